@@ -1,0 +1,4 @@
+using ContentGen;
+using ContentGen.Art;
+
+return Generator.Run(args);
