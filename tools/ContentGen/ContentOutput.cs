@@ -40,6 +40,15 @@ public sealed class ContentOutput
         }
     }
 
+    /// <summary>Writes an extra picture into the preview folder, if there is one.</summary>
+    public void WritePreview(string name, Func<Canvas> compose, int scale)
+    {
+        if (_previewRoot is not null)
+        {
+            WriteAtomic(Path.Combine(_previewRoot, name + ".png"), PngEncoder.Encode(compose().Preview(scale)));
+        }
+    }
+
     public void WriteSound(string folder, string name, float[] samples)
     {
         var path = $"{folder}/{name}.wav";

@@ -39,6 +39,11 @@ public static class Generator
             outDir.WriteSheet("Sprites", TileArt.Build());
             outDir.WriteSheet("Sprites", PropArt.Build());
             outDir.WriteSheet("Sprites", UiArt.Build());
+            foreach (var background in BackgroundArt.Build())
+            {
+                outDir.WriteSheet("Sprites", background);
+            }
+            outDir.WritePreview("scene", ScenePreview.Compose, 3);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

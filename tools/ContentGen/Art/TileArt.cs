@@ -226,20 +226,15 @@ public static class TileArt
         var c = new Canvas(T, T);
         for (int s = 0; s < 4; s++)
         {
-            // centred on a pixel so each spike ends in a single-pixel point
-            float cx = s * 4 + 1.5f;
-            int tip = s % 2 == 0 ? 2 : 4;
+            // centred on a pixel so each spike ends in a single-pixel point; bases overlap a little
+            int cx = s * 4 + 2;
+            int tip = s % 2 == 0 ? 3 : 5;
             for (int y = tip; y < 13; y++)
             {
-                float half = (y - tip) / (float)(12 - tip) * 1.6f;
-                for (int x = s * 4; x < s * 4 + 4; x++)
+                int half = (y - tip) * 2 / (12 - tip + 1);
+                for (int x = cx - half; x <= cx + half; x++)
                 {
-                    float dx = x + 0.5f - cx;
-                    if (MathF.Abs(dx) > half)
-                    {
-                        continue;
-                    }
-                    var col = y <= tip + 1 ? Marsh.Bone : dx < 0 ? Marsh.IronLight : Marsh.Iron;
+                    var col = y == tip ? Marsh.StoneEdge : x < cx ? Marsh.IronLight : x == cx ? Marsh.Iron.Shade(1.15f) : Marsh.IronDark;
                     if (y > 10 && (x + y) % 3 == 0)
                     {
                         col = Marsh.Rust;
