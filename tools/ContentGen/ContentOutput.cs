@@ -13,7 +13,7 @@ public sealed class ContentOutput
     private readonly string? _previewRoot;
     private readonly List<string> _written = new();
     private readonly List<(string Path, Canvas Image)> _images = new();
-    private readonly List<(string Path, int Samples)> _sounds = new();
+    private readonly List<(string Path, float[] Samples, bool Loop)> _sounds = new();
 
     public ContentOutput(string root, string? previewRoot)
     {
@@ -23,7 +23,7 @@ public sealed class ContentOutput
 
     public IReadOnlyList<string> Written => _written;
     public IReadOnlyList<(string Path, Canvas Image)> Images => _images;
-    public IReadOnlyList<(string Path, int Samples)> Sounds => _sounds;
+    public IReadOnlyList<(string Path, float[] Samples, bool Loop)> Sounds => _sounds;
     public string Root => _root;
 
     public void WriteSheet(string folder, SpriteSheet sheet)
@@ -49,11 +49,11 @@ public sealed class ContentOutput
         }
     }
 
-    public void WriteSound(string folder, string name, float[] samples)
+    public void WriteSound(string folder, string name, Audio.Track track)
     {
         var path = $"{folder}/{name}.wav";
-        WriteBytes(path, Audio.WavWriter.Encode(samples));
-        _sounds.Add((path, samples.Length));
+        WriteBytes(path, Audio.WavWriter.Encode(track.Samples));
+        _sounds.Add((path, track.Samples, track.Loop));
     }
 
     private void WriteBytes(string relativePath, byte[] bytes)

@@ -1,4 +1,5 @@
 using ContentGen.Art;
+using ContentGen.Sound;
 
 namespace ContentGen;
 
@@ -32,6 +33,12 @@ public static class Generator
             return 2;
         }
 
+        if (File.Exists(output))
+        {
+            Console.Error.WriteLine($"contentgen: '{output}' is a file, not a folder");
+            return 2;
+        }
+
         var outDir = new ContentOutput(output, preview);
         try
         {
@@ -44,6 +51,15 @@ public static class Generator
                 outDir.WriteSheet("Sprites", background);
             }
             outDir.WritePreview("scene", ScenePreview.Compose, 3);
+            outDir.WritePreview("scene_zoom", () => ScenePreview.Crop(ScenePreview.Compose(), 0, 96, 176, 84), 5);
+            foreach (var (name, track) in SoundEffects.All())
+            {
+                outDir.WriteSound("Sounds", name, track);
+            }
+            foreach (var (name, track) in MusicTracks.All())
+            {
+                outDir.WriteSound("Music", name, track);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,3 @@
 using ContentGen;
-using ContentGen.Art;
 
 return Generator.Run(args);

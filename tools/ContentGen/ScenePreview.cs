@@ -97,4 +97,11 @@ public static class ScenePreview
         view.Blit(sprites["ui#pause_icon"], 152, 4);
         return view;
     }
+
+    public static Canvas Crop(Canvas source, int x, int y, int w, int h)
+    {
+        var c = new Canvas(w, h);
+        c.CopyFrom(source, x, y, w, h, 0, 0);
+        return c;
+    }
 }

@@ -8,10 +8,10 @@ public static class HeroArt
     private const int W = 16, H = 24;
     private const float Cx = 8f;
 
-    private static readonly Rgba Cloak = Rgba.Hex("#2f5058");
-    private static readonly Rgba CloakShadow = Rgba.Hex("#213a42");
-    private static readonly Rgba CloakLight = Rgba.Hex("#4b767a");
-    private static readonly Rgba CloakFold = Rgba.Hex("#27444c");
+    private static readonly Rgba Cloak = Rgba.Hex("#37616a");
+    private static readonly Rgba CloakShadow = Rgba.Hex("#25434c");
+    private static readonly Rgba CloakLight = Rgba.Hex("#5d8d8c");
+    private static readonly Rgba CloakFold = Rgba.Hex("#2d5058");
     private static readonly Rgba Leg = Rgba.Hex("#2a2f33");
     private static readonly Rgba LegBack = Rgba.Hex("#1b2023");
     private static readonly Rgba Boot = Rgba.Hex("#3e2c23");

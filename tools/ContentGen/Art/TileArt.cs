@@ -168,7 +168,7 @@ public static class TileArt
                 c.Set(x, y, col);
             }
         }
-        // specks of moss in the joints
+        // flecks of moss in the joints
         foreach (var (x, y) in new[] { (4, 7), (5, 7), (12, 15), (13, 15), (10, 3), (0, 14) })
         {
             c.Set(x, y, Marsh.Moss);
@@ -231,7 +231,7 @@ public static class TileArt
             int tip = s % 2 == 0 ? 3 : 5;
             for (int y = tip; y < 13; y++)
             {
-                int half = (y - tip) * 2 / (12 - tip + 1);
+                int half = (y - tip) * 5 / (2 * (13 - tip));
                 for (int x = cx - half; x <= cx + half; x++)
                 {
                     var col = y == tip ? Marsh.StoneEdge : x < cx ? Marsh.IronLight : x == cx ? Marsh.Iron.Shade(1.15f) : Marsh.IronDark;
