@@ -37,6 +37,7 @@ public sealed class Engine
         Cameras = Add(new CameraRig(this));
         Audio = Add(new AudioManager(this));
         Rendering = Add(new RenderWorld(this));
+        Ads = new RecordingAdService(this);
     }
 
     public EngineOptions Options { get; }
@@ -60,6 +61,9 @@ public sealed class Engine
     public CameraRig Cameras { get; }
     public AudioManager Audio { get; }
     public RenderWorld Rendering { get; }
+
+    /// <summary>The advertising service; recording by default, replaced by the host.</summary>
+    public IAdService Ads { get; set; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<EngineSystem> Systems => _systems;
