@@ -1,0 +1,45 @@
+using System.Collections;
+
+namespace Hollowmere.Platform;
+
+/// <summary>A running timed sequence, owned by the component that started it.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double ResumeAt;
+    internal long NotBeforeFrame;
+    internal bool ResumeUnscaled;
+    internal Func<bool>? Until;
+    internal Coroutine? WaitFor;
+
+    internal Coroutine(Component owner, string? name)
+    {
+        Owner = owner;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+    public string? Name { get; }
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Yield this to wait a number of seconds of game time (stands still while paused).</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this to wait a number of seconds of unscaled time.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this to wait until a condition holds (checked once per frame).</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}

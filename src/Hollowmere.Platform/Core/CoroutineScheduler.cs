@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Resumes timed sequences once per frame, after the frame moment. A sequence ends when its
+/// owner's object is deactivated or destroyed; disabling the owner alone does not stop it.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    readonly Engine _engine;
+    readonly List<Coroutine> _running = new();
+
+    internal CoroutineScheduler(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine, string? name = null)
+    {
+        var co = new Coroutine(owner, name);
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _engine.Log.Warning($"Cannot start a sequence on inactive object '{owner.GameObject.Name}' ({owner.GetType().Name}).");
+            co.IsDone = true;
+            return co;
+        }
+        co.Stack.Push(routine);
+        Step(co);
+        if (!co.IsDone) _running.Add(co);
+        return co;
+    }
+
+    public Coroutine Start(Component owner, string methodName)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+        {
+            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m != null && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) ? m : null;
+        });
+        if (method == null)
+        {
+            _engine.Log.Error($"No sequence named '{methodName}' on {owner}.");
+            return new Coroutine(owner, methodName) { IsDone = true };
+        }
+        return Start(owner, (IEnumerator)method.Invoke(owner, null)!, methodName);
+    }
+
+    public void Stop(Coroutine? co)
+    {
+        if (co != null) co.IsDone = true;
+    }
+
+    public void Stop(Component owner, string name)
+    {
+        foreach (var co in _running)
+        {
+            if (co.Owner == owner && co.Name == name) co.IsDone = true;
+        }
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+        {
+            if (co.Owner == owner) co.IsDone = true;
+        }
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (var co in _running)
+        {
+            if (co.Owner.GameObject == go) co.IsDone = true;
+        }
+    }
+
+    internal void StopAll() => _running.Clear();
+
+    internal void ResumeAll()
+    {
+        var time = _engine.Time.TimeAsDouble;
+        var unscaled = _engine.Time.UnscaledTimeAsDouble;
+        var count = _running.Count;
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (co.IsDone) { anyDone = true; continue; }
+            if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy)
+            {
+                co.IsDone = true;
+                anyDone = true;
+                continue;
+            }
+            if (co.NotBeforeFrame > _engine.Time.FrameCount) continue;
+            if (co.WaitFor != null)
+            {
+                if (!co.WaitFor.IsDone) continue;
+                co.WaitFor = null;
+            }
+            else if (co.Until != null)
+            {
+                bool ready;
+                try { ready = co.Until(); }
+                catch (Exception e)
+                {
+                    _engine.ReportException(co.Owner, "sequence condition", e);
+                    co.IsDone = true;
+                    anyDone = true;
+                    continue;
+                }
+                if (!ready) continue;
+                co.Until = null;
+            }
+            else if ((co.ResumeUnscaled ? unscaled : time) + 1e-6 < co.ResumeAt)
+            {
+                continue;
+            }
+            Step(co);
+            if (co.IsDone) anyDone = true;
+        }
+        if (anyDone) _running.RemoveAll(static c => c.IsDone);
+    }
+
+    void Step(Coroutine co)
+    {
+        while (!co.IsDone)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(co.Owner, $"sequence {co.Name ?? top.GetType().Name}", e);
+                co.IsDone = true;
+                return;
+            }
+            if (co.IsDone) return;
+            if (!moved)
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) co.IsDone = true;
+                continue;
+            }
+            co.ResumeUnscaled = false;
+            co.NotBeforeFrame = _engine.Time.FrameCount + 1;
+            switch (top.Current)
+            {
+                case null:
+                    co.ResumeAt = _engine.Time.TimeAsDouble;
+                    return;
+                case WaitForSeconds w:
+                    co.ResumeAt = _engine.Time.TimeAsDouble + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    co.ResumeUnscaled = true;
+                    co.ResumeAt = _engine.Time.UnscaledTimeAsDouble + r.Seconds;
+                    return;
+                case WaitUntil u:
+                    co.Until = u.Condition;
+                    return;
+                case Coroutine other:
+                    co.WaitFor = other;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                default:
+                    co.ResumeAt = _engine.Time.TimeAsDouble;
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The engine: owns the objects, runs the frame in a fixed order and holds the services.
+/// One engine per game (or per test); everything runs on the thread that calls <see cref="Tick"/>.
+/// </summary>
+public sealed class Engine
+{
+    readonly List<GameObject> _objects = new();
+    readonly List<EngineSystem> _systems = new();
+    readonly List<(object Target, double Due)> _delayedDestroys = new();
+    int _nextId = 1;
+    bool _hasFocus = true;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Time = new GameTime();
+        Log = new DebugLog(this);
+        Random = new GameRandom(Options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        ContentRoot = Options.ContentRoot ?? ContentLocator.Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
+        DataDir = Options.DataDir ?? ContentLocator.DefaultDataDir();
+        Resources = new Resources(this, Path.Combine(ContentRoot, "resources"));
+        Settings = new StoredSettings(this, DataDir);
+        Scenes = new SceneManager(this);
+
+        // Services, in the order they take part in each frame.
+        Input = Add(new InputSystem(this));
+        Ui = Add(new UiSystem(this));
+        Physics = Add(new PhysicsWorld(this));
+        Animation = Add(new AnimationSystem(this));
+        Cameras = Add(new CameraRig(this));
+        Audio = Add(new AudioManager(this));
+        Rendering = Add(new RenderWorld(this));
+        Ads = new RecordingAdService(this);
+    }
+
+    public EngineOptions Options { get; }
+    public string ContentRoot { get; }
+    public string DataDir { get; }
+    public GameTime Time { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public LayerTable Layers { get; } = new();
+    public Resources Resources { get; }
+    public StoredSettings Settings { get; }
+    public SceneManager Scenes { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public InvokeScheduler Invokes { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public InputSystem Input { get; }
+    public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    public CameraRig Cameras { get; }
+    public AudioManager Audio { get; }
+    public RenderWorld Rendering { get; }
+
+    /// <summary>The advertising service; recording by default, replaced by the host.</summary>
+    public IAdService Ads { get; set; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+    public bool QuitRequested { get; private set; }
+    public bool HasFocus => _hasFocus;
+
+    /// <summary>Raised when a component moment throws; the frame goes on after logging it.</summary>
+    public event Action<Component, Exception>? ComponentFaulted;
+
+    T Add<T>(T system) where T : EngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public void AddSystem(EngineSystem system) => _systems.Add(system);
+
+    // ---- objects -------------------------------------------------------------------------
+
+    /// <summary>Creates a live, active object at the origin (under <paramref name="parent"/> if given).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = CreateDormant(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        MakeLive(go);
+        return go;
+    }
+
+    /// <summary>An object that runs no moments until <see cref="MakeLive"/> (used while loading).</summary>
+    internal GameObject CreateDormant(string name) => new(this, name, _nextId++);
+
+    /// <summary>Registers a loaded hierarchy and activates it: created, enabled moments run now.</summary>
+    internal void MakeLive(GameObject root)
+    {
+        RegisterTree(root);
+        Lifecycle.RefreshActive(root);
+    }
+
+    void RegisterTree(GameObject go)
+    {
+        go.Live = true;
+        _objects.Add(go);
+        foreach (var child in go.Transform.Children) RegisterTree(child.GameObject);
+    }
+
+    internal void RemoveObject(GameObject go) => _objects.Remove(go);
+
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        prefab.Instantiate(this, position, rotation, parent);
+
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Vector3 eulerDegrees, Transform? parent = null) =>
+        prefab.Instantiate(this, position, GameMath.FromEuler(eulerDegrees), parent);
+
+    public GameObject Instantiate(Prefab prefab) => prefab.Instantiate(this, null, null, null);
+
+    /// <summary>Destroys now (delay 0) or after a delay of game time.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (delay > 0f) _delayedDestroys.Add((go, Time.TimeAsDouble + delay));
+        else Lifecycle.Destroy(go);
+    }
+
+    public void Destroy(Component? component, float delay = 0f)
+    {
+        if (component == null || component.IsDestroyed) return;
+        if (delay > 0f) _delayedDestroys.Add((component, Time.TimeAsDouble + delay));
+        else Lifecycle.Destroy(component);
+    }
+
+    /// <summary>Keeps the object's whole hierarchy when another scene is loaded.</summary>
+    public void KeepAcrossLoads(GameObject go) => go.Transform.Root.GameObject.KeptAcrossLoads = true;
+
+    // ---- queries -------------------------------------------------------------------------
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.ActiveInHierarchy && go.Name == name) return go;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.ActiveInHierarchy && go.Tag == tag) return go;
+        }
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+        {
+            if (go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of that type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            foreach (var c in go.ComponentList)
+            {
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+            }
+        }
+        return list.ToArray();
+    }
+
+    // ---- the frame -----------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
+    public void Tick(float unscaledDeltaTime)
+    {
+        if (unscaledDeltaTime < 0f || float.IsNaN(unscaledDeltaTime)) unscaledDeltaTime = 0f;
+        Time.FrameCount++;
+        Time.Unscaled += unscaledDeltaTime;
+        Time.UnscaledFrameDelta = unscaledDeltaTime;
+        var scaled = MathF.Min(unscaledDeltaTime, Time.MaxDeltaTime) * Time.TimeScale;
+        Time.FrameDelta = scaled;
+        Time.FrameTime += scaled;
+
+        for (var i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+        Lifecycle.FlushStarts();
+
+        var step = (double)Time.FixedDeltaTime;
+        var maxSteps = (int)MathF.Ceiling(Time.MaxDeltaTime / Time.FixedDeltaTime) + 1;
+        for (var n = 0; n < maxSteps && Time.FixedTime + step <= Time.FrameTime + 1e-9; n++)
+        {
+            Time.FixedTime += step;
+            Time.InFixedStep = true;
+            Time.FixedStepCount++;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            Lifecycle.FlushStarts();
+        }
+        if (Time.FixedTime + step <= Time.FrameTime) Time.FixedTime = Time.FrameTime;
+
+        Lifecycle.RunUpdate();
+        Coroutines.ResumeAll();
+        Invokes.RunDue();
+        RunDelayedDestroys();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        Lifecycle.RunLateUpdate();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+        Scenes.ProcessPendingLoad();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+    }
+
+    void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = Time.TimeAsDouble + 1e-6;
+        for (var i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (due > now) continue;
+            _delayedDestroys.RemoveAt(i--);
+            if (target is GameObject go) Lifecycle.Destroy(go);
+            else if (target is Component c) Lifecycle.Destroy(c);
+        }
+    }
+
+    // ---- scenes (called by the scene manager) ---------------------------------------------
+
+    internal void DestroySceneObjects()
+    {
+        for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading();
+        var roots = new List<GameObject>();
+        foreach (var go in _objects)
+        {
+            if (go.Transform.Parent == null && !go.KeptAcrossLoads) roots.Add(go);
+        }
+        foreach (var root in roots) Lifecycle.Destroy(root);
+        _delayedDestroys.RemoveAll(d => d.Target is GameObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
+    }
+
+    internal void NotifySceneLoaded()
+    {
+        for (var i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded();
+    }
+
+    // ---- application -----------------------------------------------------------------------
+
+    /// <summary>The window lost (false) or regained (true) focus: the background / back moments.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (_hasFocus == hasFocus) return;
+        _hasFocus = hasFocus;
+        foreach (var c in ActiveComponents(ComponentMoments.ApplicationPause))
+        {
+            try { c.OnApplicationPause(!hasFocus); }
+            catch (Exception e) { ReportException(c, nameof(Component.OnApplicationPause), e); }
+        }
+    }
+
+    /// <summary>Asks the host to end the program (the game's own quit button).</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The program is closing: the quit moment for every live component.</summary>
+    public void NotifyQuit()
+    {
+        foreach (var c in ActiveComponents(ComponentMoments.ApplicationQuit)) Lifecycle.Call(c, ComponentMoments.ApplicationQuit);
+    }
+
+    List<Component> ActiveComponents(ComponentMoments moment)
+    {
+        var list = new List<Component>();
+        foreach (var go in _objects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var c in go.ComponentList)
+            {
+                if ((c.Moments & moment) != 0 && c.Awoken && !c.IsDestroyed) list.Add(c);
+            }
+        }
+        return list;
+    }
+
+    internal void ReportException(Component c, string moment, Exception e)
+    {
+        var where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+        Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e.Message} {where}".TrimEnd());
+        ComponentFaulted?.Invoke(c, e);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Game time (scaled), unscaled time and the fixed step. During a physics step <see cref="Time"/>
+/// and <see cref="DeltaTime"/> report the fixed clock, as the physics moment expects.
+/// </summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+    float _timeScale = 1f;
+
+    internal double FrameTime;
+    internal double FixedTime;
+    internal double Unscaled;
+    internal float FrameDelta;
+    internal float UnscaledFrameDelta;
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Longest scaled frame the engine simulates; bounds the fixed steps per frame.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    public bool InFixedStep { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public long FixedStepCount { get; internal set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    public float Time => (float)TimeAsDouble;
+    public double TimeAsDouble => InFixedStep ? FixedTime : FrameTime;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDelta;
+    public float UnscaledTime => (float)Unscaled;
+    public double UnscaledTimeAsDouble => Unscaled;
+    public float UnscaledDeltaTime => UnscaledFrameDelta;
+    public float FixedTimeNow => (float)FixedTime;
+}

@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Delayed calls of a component's method by name, after a delay of game time. A call whose
+/// component is disabled, deactivated or destroyed by the time it is due is dropped.
+/// </summary>
+public sealed class InvokeScheduler
+{
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    readonly Engine _engine;
+    readonly List<Pending> _pending = new();
+    readonly List<Pending> _due = new();
+
+    readonly record struct Pending(Component Owner, MethodInfo Method, double Due);
+
+    internal InvokeScheduler(Engine engine) => _engine = engine;
+
+    public int Count => _pending.Count;
+
+    public void Schedule(Component owner, string methodName, float delay)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method == null)
+        {
+            _engine.Log.Error($"No method named '{methodName}' on {owner} to call later.");
+            return;
+        }
+        _pending.Add(new Pending(owner, method, _engine.Time.TimeAsDouble + Math.Max(0f, delay)));
+    }
+
+    public bool IsPending(Component owner, string methodName)
+    {
+        foreach (var p in _pending)
+        {
+            if (p.Owner == owner && p.Method.Name == methodName) return true;
+        }
+        return false;
+    }
+
+    public void Cancel(Component owner, string? methodName) =>
+        _pending.RemoveAll(p => p.Owner == owner && (methodName == null || p.Method.Name == methodName));
+
+    internal void Clear() => _pending.Clear();
+
+    internal void RunDue()
+    {
+        if (_pending.Count == 0) return;
+        var time = _engine.Time.TimeAsDouble + 1e-6;
+        _due.Clear();
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Due <= time)
+            {
+                _due.Add(_pending[i]);
+                _pending.RemoveAt(i);
+            }
+        }
+        if (_due.Count == 0) return;
+        // Due calls run in the order they fall due, earliest first.
+        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        foreach (var p in _due)
+        {
+            if (!p.Owner.IsActiveAndEnabled) continue;
+            try
+            {
+                p.Method.Invoke(p.Owner, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                _engine.ReportException(p.Owner, p.Method.Name, e.InnerException ?? e);
+            }
+        }
+    }
+}

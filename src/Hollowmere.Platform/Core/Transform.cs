@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Position, rotation (Euler degrees, applied Z then X then Y) and scale of an object, relative to
+/// its parent. World values are cached and recomputed when something up the chain changes.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> _children = new();
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localEuler;
+    bool _eulerValid = true;
+    Vector3 _localScale = Vector3.One;
+    Transform? _parent;
+    Matrix4x4 _world = Matrix4x4.Identity;
+    Quaternion _worldRotation = Quaternion.Identity;
+    bool _dirty;
+    bool _moved;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    internal List<Transform> Children => _children;
+
+    /// <summary>Set whenever the world pose changes; the physics layer clears it after syncing a body.</summary>
+    internal bool MovedSinceSync { get => _moved; set => _moved = value; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); _eulerValid = false; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get
+        {
+            if (!_eulerValid)
+            {
+                _localEuler = GameMath.ToEuler(_localRotation);
+                _eulerValid = true;
+            }
+            return _localEuler;
+        }
+        set
+        {
+            _localEuler = value;
+            _eulerValid = true;
+            _localRotation = GameMath.FromEuler(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _world; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            if (_parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            LocalPosition = _parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            if (_parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World rotation as Euler degrees; for a root object exactly what was set.</summary>
+    public Vector3 EulerAngles
+    {
+        get => _parent == null ? LocalEulerAngles : GameMath.ToEuler(Rotation);
+        set
+        {
+            if (_parent == null) LocalEulerAngles = value;
+            else Rotation = GameMath.FromEuler(value);
+        }
+    }
+
+    /// <summary>Approximate world scale (product of local scales up the chain).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorld));
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, LocalToWorld));
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+    }
+
+    /// <summary>Moves along the object's own axes (default) or the world axes.</summary>
+    public void Translate(Vector3 delta, bool worldSpace = false)
+    {
+        if (worldSpace) Position += delta;
+        else Position += TransformDirection(delta);
+    }
+
+    public void Translate(float x, float y, float z = 0f) => Translate(new Vector3(x, y, z));
+
+    /// <summary>Re-parents; by default keeps the world position, rotation and (roughly) scale.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented to its own descendant.");
+        }
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        var euler = _parent == null ? LocalEulerAngles : (Vector3?)null;
+
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            if (parent == null)
+            {
+                _localPosition = worldPos;
+                if (euler.HasValue) { _localEuler = euler.Value; _localRotation = GameMath.FromEuler(euler.Value); _eulerValid = true; }
+                else { _localRotation = worldRot; _eulerValid = false; }
+                _localScale = worldScale;
+            }
+            else
+            {
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+                _eulerValid = false;
+                MarkDirty();
+                _localPosition = parent.InverseTransformPoint(worldPos);
+            }
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    static float Div(float a, float b) => Math.Abs(b) < 1e-8f ? a : a / b;
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.GameObject.Name == childName) return c;
+        }
+        return null;
+    }
+
+    void MarkDirty()
+    {
+        if (_dirty && _moved) return;
+        _dirty = true;
+        _moved = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hollowmere.Platform;
+
+public enum RigidbodyType2D
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Hollowmere.Platform;
+
+/// <summary>An object template in the scene file format; each copy is built afresh from it.</summary>
+public sealed class Prefab
+{
+    readonly JsonElement _objects;
+
+    Prefab(string name, string origin, JsonElement objects)
+    {
+        Name = name;
+        Origin = origin;
+        _objects = objects;
+    }
+
+    public string Name { get; }
+    public string Origin { get; }
+
+    internal static Prefab FromFile(Engine engine, string file, string resourcePath)
+    {
+        var doc = SceneLoader.ParseFile(file);
+        return new Prefab(resourcePath, file, SceneLoader.ObjectsOf(doc.RootElement, file));
+    }
+
+    public static Prefab FromJson(string json, string name = "prefab")
+    {
+        var doc = SceneLoader.Parse(json, name);
+        return new Prefab(name, name, SceneLoader.ObjectsOf(doc.RootElement, name));
+    }
+
+    internal List<GameObject> BuildDormant(Engine engine) => new SceneLoader(engine, Origin).Build(_objects);
+
+    /// <summary>
+    /// Builds a copy; its created moments run inside this call, so the caller can use its body at once.
+    /// Null position or rotation keeps the template's own.
+    /// </summary>
+    public GameObject Instantiate(Engine engine, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var roots = BuildDormant(engine);
+        if (roots.Count == 0) throw new SceneLoadException($"{Origin}: the prefab has no objects.");
+        var root = roots[0];
+        if (parent != null) root.Transform.SetParent(parent, false);
+        if (position.HasValue) root.Transform.Position = position.Value;
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        foreach (var r in roots) engine.MakeLive(r);
+        return root;
+    }
+}

@@ -1,0 +1,69 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// Assets loaded by path under content/resources ("Prefabs/deathparticle 1", "Music/magicrespawn1").
+/// A missing path or an asset of another kind gives null. Loaded assets are cached.
+/// </summary>
+public sealed class Resources
+{
+    readonly Engine _engine;
+    readonly List<(Type Type, Func<string, object?> Load)> _loaders = new();
+    readonly Dictionary<(string, Type), object?> _cache = new();
+
+    internal Resources(Engine engine, string root)
+    {
+        _engine = engine;
+        Root = root;
+        RegisterLoader(typeof(Prefab), path => Resolve(path, ".prefab.json") is { } file ? Prefab.FromFile(engine, file, path) : null);
+    }
+
+    public string Root { get; }
+
+    /// <summary>Adds a loader for one asset type; it gets the resource path and returns the asset or null.</summary>
+    public void RegisterLoader(Type assetType, Func<string, object?> load) => _loaders.Add((assetType, load));
+
+    public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public object? Load(string path, Type type)
+    {
+        if (_cache.TryGetValue((path, type), out var cached)) return cached;
+        object? result = null;
+        if (IsSafe(path))
+        {
+            foreach (var (assetType, load) in _loaders)
+            {
+                if (!type.IsAssignableFrom(assetType)) continue;
+                try
+                {
+                    result = load(path);
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or SceneLoadException or FormatException or UnauthorizedAccessException)
+                {
+                    _engine.Log.Error($"Resource '{path}' could not be loaded: {e.Message}");
+                    result = null;
+                }
+                if (result != null) break;
+            }
+        }
+        _cache[(path, type)] = result;
+        return result;
+    }
+
+    /// <summary>The file for a resource path with that extension, or null. Paths cannot leave the resource folder.</summary>
+    public string? Resolve(string path, string extension)
+    {
+        if (!IsSafe(path)) return null;
+        var file = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension);
+        return File.Exists(file) ? file : null;
+    }
+
+    static bool IsSafe(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\\')) return false;
+        foreach (var part in path.Split('/'))
+        {
+            if (part is ".." or "." || part.Length == 0) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,57 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// An ad service that shows nothing and records every call (headless runs, tests, the desktop
+/// build until a real network is wired). <see cref="PrepareError"/> makes prepare fail.
+/// </summary>
+public sealed class RecordingAdService : IAdService
+{
+    readonly Engine _engine;
+    readonly List<AdCall> _calls = new();
+
+    public RecordingAdService(Engine engine) => _engine = engine;
+
+    public IReadOnlyList<AdCall> Calls => _calls;
+    public bool BannerShown { get; private set; }
+
+    /// <summary>When set, prepare throws an error with this message.</summary>
+    public string? PrepareError { get; set; }
+
+    public void PrepareInterstitial()
+    {
+        Record("prepareInterstitial", "");
+        if (PrepareError != null) throw new InvalidOperationException(PrepareError);
+    }
+
+    public void ShowInterstitial() => Record("showInterstitial", "");
+
+    public void ShowBanner(string position)
+    {
+        Record("showBanner", position);
+        BannerShown = true;
+    }
+
+    public void RemoveBanner()
+    {
+        Record("removeBanner", "");
+        BannerShown = false;
+    }
+
+    public string GetAdId()
+    {
+        Record("getAdId", "");
+        return "00000000-0000-0000-0000-000000000000";
+    }
+
+    public int CountOf(string operation)
+    {
+        var n = 0;
+        foreach (var c in _calls)
+        {
+            if (c.Operation == operation) n++;
+        }
+        return n;
+    }
+
+    void Record(string operation, string args) => _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args));
+}

@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The persistent key-value store: 32-bit integers, floats and texts. An absent key reads as 0,
+/// 0.0 or "". Saving is atomic (temporary file, flush, rename); an unreadable file is moved
+/// aside once with a warning and the game starts with an empty store.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    public enum Kind { Int, Float, Text }
+
+    public readonly record struct Value(Kind Kind, int Int, float Float, string Text)
+    {
+        public override string ToString() => Kind switch
+        {
+            Kind.Int => Int.ToString(CultureInfo.InvariantCulture),
+            Kind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
+            _ => Text,
+        };
+    }
+
+    readonly Engine _engine;
+    readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    bool _loaded;
+
+    internal StoredSettings(Engine engine, string folder)
+    {
+        _engine = engine;
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+    public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>Test hook: runs after the temporary file is written and before it replaces the old one.</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public IReadOnlyDictionary<string, Value> All
+    {
+        get { EnsureLoaded(); return _values; }
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.Int : fallback;
+    }
+
+    public float GetFloat(string key, float fallback = 0f)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.Text : fallback;
+    }
+
+    public bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, ""));
+    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, ""));
+    public void SetString(string key, string value) => Set(key, new Value(Kind.Text, 0, 0f, value ?? ""));
+
+    void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        _values[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        _values.Clear();
+    }
+
+    /// <summary>Writes the store to disk. Returns false (with a warning) when the folder cannot be written.</summary>
+    public bool Save()
+    {
+        EnsureLoaded();
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var bytes = Serialize();
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(tmp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case Kind.Int: w.WriteNumber("int", v.Int); break;
+                    case Kind.Float: w.WriteNumber("float", v.Float); break;
+                    default: w.WriteString("text", v.Text); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Reads the file again (tests; a second program run).</summary>
+    public void Reload()
+    {
+        _loaded = false;
+        _values.Clear();
+        EnsureLoaded();
+    }
+
+    void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var file = FilePath;
+        if (!File.Exists(file)) return;
+        try
+        {
+            var text = File.ReadAllText(file, Encoding.UTF8);
+            Parse(text);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException)
+        {
+            _values.Clear();
+            var aside = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(file, aside, overwrite: true);
+                _engine.Log.Warning($"Settings file {file} is unreadable ({e.Message}); moved it to {aside} and started with empty settings.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                _engine.Log.Warning($"Settings file {file} is unreadable ({e.Message}) and could not be moved aside; starting with empty settings.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            _engine.Log.Warning($"Settings file {file} cannot be read ({e.Message}); starting with empty settings.");
+        }
+    }
+
+    void Parse(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("expected {\"values\": {...}}");
+        foreach (var entry in values.EnumerateObject())
+        {
+            var v = entry.Value;
+            if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"key '{entry.Name}' has no typed value");
+            if (v.TryGetProperty("int", out var i)) _values[entry.Name] = new Value(Kind.Int, i.GetInt32(), 0f, "");
+            else if (v.TryGetProperty("float", out var f)) _values[entry.Name] = new Value(Kind.Float, 0, f.GetSingle(), "");
+            else if (v.TryGetProperty("text", out var s)) _values[entry.Name] = new Value(Kind.Text, 0, 0f, s.GetString() ?? "");
+            else throw new InvalidDataException($"key '{entry.Name}' has no int, float or text value");
+        }
+    }
+}
