@@ -54,6 +54,9 @@ public sealed class Engine
     public InvokeScheduler Invokes { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Bumped whenever any transform's world pose changes; lets physics queries skip a sync when nothing moved.</summary>
+    internal int TransformVersion;
+
     public InputSystem Input { get; }
     public UiSystem Ui { get; }
     public PhysicsWorld Physics { get; }

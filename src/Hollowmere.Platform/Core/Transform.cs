@@ -210,6 +210,7 @@ public sealed class Transform
     void MarkDirty()
     {
         if (_dirty && _moved) return;
+        GameObject.Engine.TransformVersion++;
         _dirty = true;
         _moved = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hollowmere.Platform;
 
 /// <summary>What a collision moment reports about the other party.</summary>
@@ -16,4 +18,17 @@ public sealed class Collision2D
     public Collider2D OtherCollider { get; }
 
     public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other party's body, or null when it is static.</summary>
+    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>A contact point in world space, taken when the collision began.</summary>
+    public Vector2 Point { get; internal set; }
+
+    /// <summary>Unit normal pointing from the other party towards the receiver, taken when the collision began.</summary>
+    public Vector2 Normal { get; internal set; }
+
+    /// <summary>Velocity of the other party relative to the receiver when the collision began.</summary>
+    public Vector2 RelativeVelocity { get; internal set; }
 }

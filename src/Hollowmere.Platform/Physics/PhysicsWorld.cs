@@ -1,24 +1,809 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Hollowmere.Platform;
 
-/// <summary>The 2D physics world: bodies, colliders, contacts and queries.</summary>
+/// <summary>
+/// The 2D physics world: bodies, colliders, contacts and queries, over Aether.Physics2D.
+/// Each fixed step: moved transforms teleport their bodies, gravity is added per body, the solver
+/// steps, dynamic bodies write their pose back, constraints are enforced, trigger contacts are
+/// computed from overlaps and collision contacts are read from the solver.
+/// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    public PhysicsWorld(Engine engine) : base(engine) { }
+    /// <summary>Rays given an infinite length stop here.</summary>
+    public const float MaxRayDistance = 100000f;
+
+    readonly World _world;
+    readonly List<Collider2D> _colliders = new();
+    readonly List<Rigidbody2D> _bodies = new();
+    readonly int[] _layerMasks = new int[LayerTable.Count];
+    readonly ContactSet _triggers;
+    readonly ContactSet _collisions;
+    readonly List<Collider2D> _candidates = new();
+    readonly QueryReportFixtureDelegate _queryCallback;
+    readonly RayCastReportFixtureDelegate _rayCallback;
+    readonly Vector2[] _queryVerts = new Vector2[4];
+    readonly Vector2[] _queryNormals = new Vector2[4];
+    readonly Vector2[] _scratch = new Vector2[Collider2D.MaxVertices];
+    int _nextId = 1;
+    int _syncedVersion = -1;
+    bool _needsSync = true;
+    bool _attachDirty;
+
+    // Ray cast state, read by the reused callback.
+    LayerMask _rayMask;
+    Collider2D? _rayBest;
+    float _rayBestFraction;
+    Vector2 _rayBestPoint;
+    Vector2 _rayBestNormal;
+
+    public PhysicsWorld(Engine engine) : base(engine)
+    {
+        _world = new World(new AVector2(0f, 0f));
+        for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
+        _triggers = new ContactSet(engine, true);
+        _collisions = new ContactSet(engine, false);
+        _queryCallback = CollectCandidate;
+        _rayCallback = ReportRay;
+        Debug = new PhysicsDebug(this);
+    }
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    /// <summary>Whether queries see trigger colliders.</summary>
+    /// <summary>
+    /// Whether queries (ray casts and overlaps) see trigger colliders. On by default, so a probe
+    /// also finds trigger areas; turn it off to have queries see only solid colliders.
+    /// </summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask) => default;
+    /// <summary>Outlines and rays for the host's debug overlay.</summary>
+    public PhysicsDebug Debug { get; }
+
+    internal int ColliderCount => _colliders.Count;
+    internal Collider2D ColliderAt(int index) => _colliders[index];
+    internal int ActiveTriggerContacts => _triggers.Count;
+    internal int ActiveCollisionContacts => _collisions.Count;
+
+    // ------------------------------------------------------------------ layers
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].FilterLayer = -1;
+        _needsSync = true;
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>The layers that collide with <paramref name="layer"/>.</summary>
+    public LayerMask GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return new LayerMask(_layerMasks[layer]);
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= LayerTable.Count) throw new ArgumentOutOfRangeException(nameof(layer), $"Layer {layer} is outside 0..31.");
+    }
+
+    bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_layerMasks[a] & (1 << b)) != 0;
+
+    // ------------------------------------------------------------------ registration
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.Registered || rb.IsDestroyed) return;
+        FramePose(rb.Transform.LocalToWorld, out var p, out var angle);
+        var body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToNative(rb.BodyType));
+        body.SleepingAllowed = false;
+        body.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        body.Tag = rb;
+        rb.Native = body;
+        rb.Registered = true;
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+        rb.PushStoredMotion();
+        rb.ApplyMass();
+        // Colliders below may have been static or on a body further up; they move onto this one.
+        _attachDirty = true;
+        _needsSync = true;
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (!rb.Registered) return;
+        rb.PullMotion();
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            DropFixture(c);
+            c.Attached = null;
+            c.ShapeDirty = true;
+        }
+        rb.Colliders.Clear();
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.ListIndex] = moved;
+        moved.ListIndex = rb.ListIndex;
+        _bodies.RemoveAt(last);
+        rb.ListIndex = -1;
+        rb.Registered = false;
+        if (rb.Native != null) _world.Remove(rb.Native);
+        rb.Native = null;
+        _attachDirty = true;
+        _needsSync = true;
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Registered || c.IsDestroyed) return;
+        if (c.Id == 0) c.Id = _nextId++;
+        c.Registered = true;
+        c.ShapeDirty = true;
+        c.FilterLayer = -1;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.Attached = null;
+        _attachDirty = true;
+        _needsSync = true;
+    }
+
+    /// <summary>
+    /// Takes a collider out of the world. Its trigger and collision contacts end at once, with an end
+    /// moment to the other side (and to its own side if that is still active), so a re-enabled
+    /// collider that still overlaps begins the contact again.
+    /// </summary>
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        DropFixture(c);
+        if (c.OwnBody != null)
+        {
+            _world.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        c.Attached?.Colliders.Remove(c);
+        c.Attached = null;
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.ListIndex] = moved;
+        moved.ListIndex = c.ListIndex;
+        _colliders.RemoveAt(last);
+        c.ListIndex = -1;
+        _triggers.Remove(c);
+        _collisions.Remove(c);
+    }
+
+    internal void NoteShapeChanged() => _needsSync = true;
+
+    void DropFixture(Collider2D c)
+    {
+        if (c.Fixture == null) return;
+        var body = c.Fixture.Body;
+        body?.Remove(c.Fixture);
+        c.Fixture = null;
+        if (c.Attached != null && c.Attached.Native == body) c.Attached.ApplyMass();
+    }
+
+    // ------------------------------------------------------------------ the step
+
+    protected internal override void FixedStep(float dt)
+    {
+        Sync();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Native!;
+            rb.StepStartPosition = body.Position;
+            rb.StepStartAngle = body.Rotation;
+            if (!rb.IsDynamic) continue;
+            var v = body.LinearVelocity;
+            v.X += Gravity.X * rb.GravityScale * dt;
+            v.Y += Gravity.Y * rb.GravityScale * dt;
+            if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0f;
+            if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
+            body.LinearVelocity = v;
+        }
+        if (dt > 0f) _world.Step(dt);
+        WriteBack();
+        Sync();
+        TriggerPass();
+        CollisionPass();
+        Debug.EndStep();
+    }
+
+    void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Native!;
+            if (rb.BodyType == RigidbodyType2D.Static) continue;
+            var p = body.Position;
+            var angle = body.Rotation;
+            var c = rb.Constraints;
+            if ((c & (RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezePositionY)) != 0)
+            {
+                var v = body.LinearVelocity;
+                if ((c & RigidbodyConstraints2D.FreezePositionX) != 0) { p.X = rb.StepStartPosition.X; v.X = 0f; }
+                if ((c & RigidbodyConstraints2D.FreezePositionY) != 0) { p.Y = rb.StepStartPosition.Y; v.Y = 0f; }
+                if ((c & RigidbodyConstraints2D.FreezeRotation) != 0) angle = rb.StepStartAngle;
+                body.SetTransform(p, angle);
+                body.LinearVelocity = v;
+            }
+            var dAngle = angle - rb.StepStartAngle;
+            var moved = p.X != rb.StepStartPosition.X || p.Y != rb.StepStartPosition.Y;
+            if (!moved && dAngle == 0f) continue;
+            var t = rb.Transform;
+            if (moved) t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+            if (dAngle != 0f) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, dAngle) * t.Rotation;
+            // The solver moved it, not a script: no teleport at the next sync.
+            t.MovedSinceSync = false;
+            for (var k = 0; k < rb.Colliders.Count; k++) UpdateWorldGeometry(rb.Colliders[k]);
+        }
+        _needsSync = true;
+    }
+
+    /// <summary>Brings bodies and shapes up to date with the transforms when anything moved.</summary>
+    internal void EnsureSynced()
+    {
+        if (_needsSync || Engine.TransformVersion != _syncedVersion) Sync();
+    }
+
+    void Sync()
+    {
+        _needsSync = false;
+        if (_attachDirty)
+        {
+            _attachDirty = false;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                var want = Collider2D.FindBodyUp(c, true);
+                if (want == c.Attached && (c.Fixture != null || c.Invalid)) continue;
+                DropFixture(c);
+                c.Attached?.Colliders.Remove(c);
+                c.Attached = want;
+                want?.Colliders.Add(c);
+                if (want != null && c.OwnBody != null)
+                {
+                    _world.Remove(c.OwnBody);
+                    c.OwnBody = null;
+                }
+                c.ShapeDirty = true;
+            }
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (!t.MovedSinceSync) continue;
+            FramePose(t.LocalToWorld, out var p, out var angle);
+            var body = rb.Native!;
+            var cur = body.Position;
+            if (cur.X != p.X || cur.Y != p.Y || body.Rotation != angle)
+            {
+                body.SetTransform(new AVector2(p.X, p.Y), angle);
+                for (var k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].ShapeDirty = true;
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var t = c.Transform;
+            if (t.MovedSinceSync || c.ShapeDirty || c.Fixture == null && !c.Invalid)
+            {
+                var m = t.LocalToWorld;
+                if (c.Attached == null)
+                {
+                    FramePose(m, out var p, out var angle);
+                    if (c.OwnBody == null)
+                    {
+                        c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
+                    }
+                    else
+                    {
+                        var cur = c.OwnBody.Position;
+                        if (cur.X != p.X || cur.Y != p.Y || c.OwnBody.Rotation != angle) c.OwnBody.SetTransform(new AVector2(p.X, p.Y), angle);
+                    }
+                    RebuildIfChanged(c, c.OwnBody, m);
+                }
+                else
+                {
+                    RebuildIfChanged(c, c.Attached.Native!, m);
+                }
+                UpdateWorldGeometry(c);
+            }
+            var layer = c.GameObject.Layer;
+            if (c.FilterLayer != layer && c.Fixture != null)
+            {
+                c.FilterLayer = layer;
+                var l = (uint)layer < 32 ? layer : 0;
+                c.Fixture.CollisionCategories = (Category)(1 << l);
+                c.Fixture.CollidesWith = (Category)_layerMasks[l];
+            }
+        }
+
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Transform.MovedSinceSync = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Transform.MovedSinceSync = false;
+            _colliders[i].ShapeDirty = false;
+        }
+        _syncedVersion = Engine.TransformVersion;
+    }
+
+    /// <summary>Puts the collider's shape into its body's frame; builds a new fixture only if it differs.</summary>
+    void RebuildIfChanged(Collider2D c, Body body, Matrix4x4 m)
+    {
+        Span<Vector2> local = stackalloc Vector2[Collider2D.MaxVertices];
+        var n = c.GetLocalShape(local, out var radius);
+        var bp = body.Position;
+        var cos = MathF.Cos(-body.Rotation);
+        var sin = MathF.Sin(-body.Rotation);
+        var origin = new Vector2(bp.X, bp.Y);
+
+        if (c.IsCircleShape)
+        {
+            var center = ToFrame(Apply(m, local[0]) - origin, cos, sin);
+            var r = radius * MaxScale(m);
+            if (c.Fixture != null && c.Fixture.Body == body && c.BodyCenter == center && c.BodyRadius == r) return;
+            c.BodyCenter = center;
+            c.BodyRadius = r;
+            c.VertexCount = 0;
+            var shape = new CircleShape(r, 1f) { Position = new AVector2(center.X, center.Y) };
+            AttachFixture(c, body, shape);
+            return;
+        }
+
+        if (n < 3 || n > Collider2D.MaxVertices)
+        {
+            ReportBadShape(c, $"needs 3 to {Collider2D.MaxVertices} points, has {n}");
+            return;
+        }
+        var pts = _scratch.AsSpan(0, n);
+        for (var i = 0; i < n; i++) pts[i] = ToFrame(Apply(m, local[i]) - origin, cos, sin);
+        var area = SignedArea(pts);
+        if (MathF.Abs(area) < 1e-8f)
+        {
+            ReportBadShape(c, "has no area");
+            return;
+        }
+        if (area < 0f) pts.Reverse();
+        if (c.Fixture != null && c.Fixture.Body == body && SameLoop(pts, c.BodyVertices.AsSpan(0, c.VertexCount))) return;
+
+        var verts = new Vertices(n);
+        for (var i = 0; i < n; i++) verts.Add(new AVector2(pts[i].X, pts[i].Y));
+        var poly = new PolygonShape(verts, 1f);
+        if (poly.Vertices.Count < 3)
+        {
+            ReportBadShape(c, "is not a convex polygon");
+            return;
+        }
+        // The solver's hull decides the outline (it may drop inner points).
+        c.VertexCount = poly.Vertices.Count;
+        for (var i = 0; i < c.VertexCount; i++) c.BodyVertices[i] = new Vector2(poly.Vertices[i].X, poly.Vertices[i].Y);
+        AttachFixture(c, body, poly);
+    }
+
+    void ReportBadShape(Collider2D c, string problem)
+    {
+        DropFixture(c);
+        c.VertexCount = 0;
+        if (!c.Invalid) Engine.Log.Error($"Collider {c.GetType().Name} on '{c.GameObject.Name}' {problem}; it is ignored.");
+        c.Invalid = true;
+    }
+
+    void AttachFixture(Collider2D c, Body body, Shape shape)
+    {
+        DropFixture(c);
+        c.Invalid = false;
+        var f = body.CreateFixture(shape);
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        var l = (uint)c.GameObject.Layer < 32 ? c.GameObject.Layer : 0;
+        c.FilterLayer = c.GameObject.Layer;
+        f.CollisionCategories = (Category)(1 << l);
+        f.CollidesWith = (Category)_layerMasks[l];
+        c.Fixture = f;
+        if (c.Attached != null && c.Attached.Native == body) c.Attached.ApplyMass();
+    }
+
+    static bool SameLoop(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
+    {
+        // A mirrored box comes back as the same corners in a shifted order.
+        if (a.Length != b.Length || a.Length == 0) return false;
+        for (var shift = 0; shift < b.Length; shift++)
+        {
+            if (Vector2.DistanceSquared(a[0], b[shift]) > 1e-12f) continue;
+            var same = true;
+            for (var i = 1; i < a.Length && same; i++) same = Vector2.DistanceSquared(a[i], b[(i + shift) % b.Length]) <= 1e-12f;
+            if (same) return true;
+        }
+        return false;
+    }
+
+    void UpdateWorldGeometry(Collider2D c)
+    {
+        var body = c.Fixture?.Body ?? c.Attached?.Native ?? c.OwnBody;
+        if (body == null || c.Invalid)
+        {
+            var t = c.Transform.Position;
+            c.WorldMin = c.WorldMax = new Vector2(t.X, t.Y);
+            return;
+        }
+        var p = body.Position;
+        var origin = new Vector2(p.X, p.Y);
+        var cos = MathF.Cos(body.Rotation);
+        var sin = MathF.Sin(body.Rotation);
+        if (c.IsCircleShape)
+        {
+            c.WorldCenter = origin + ToFrame(c.BodyCenter, cos, sin);
+            c.WorldRadius = c.BodyRadius;
+            c.WorldMin = c.WorldCenter - new Vector2(c.WorldRadius);
+            c.WorldMax = c.WorldCenter + new Vector2(c.WorldRadius);
+            return;
+        }
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = 0; i < c.VertexCount; i++)
+        {
+            var w = origin + ToFrame(c.BodyVertices[i], cos, sin);
+            c.WorldVertices[i] = w;
+            min = Vector2.Min(min, w);
+            max = Vector2.Max(max, w);
+        }
+        ShapeMath.ComputeNormals(c.WorldVerts, c.WorldNormals);
+        c.WorldMin = min;
+        c.WorldMax = max;
+    }
+
+    // ------------------------------------------------------------------ contacts
+
+    void TriggerPass()
+    {
+        _triggers.BeginPass();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.IsTrigger || t.Invalid) continue;
+            Gather(t.WorldMin, t.WorldMax);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                var o = _candidates[k];
+                if (o == t || o.Invalid) continue;
+                if (t.Attached == null && o.Attached == null) continue;
+                if (t.Attached != null && t.Attached == o.Attached) continue;
+                if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer)) continue;
+                if (!t.Overlaps(o)) continue;
+                _triggers.Touch(t, o);
+            }
+        }
+        _candidates.Clear();
+        _triggers.EndPass();
+    }
+
+    void CollisionPass()
+    {
+        _collisions.BeginPass();
+        var head = _world.ContactList;
+        for (var contact = head.Next; contact != null && contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || !contact.Enabled) continue;
+            var fa = contact.FixtureA;
+            var fb = contact.FixtureB;
+            if (fa == null || fb == null || fa.IsSensor || fb.IsSensor) continue;
+            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || !a.Registered || !b.Registered) continue;
+            var pair = _collisions.Touch(a, b);
+            if (pair == null || !pair.IsNew) continue;
+            contact.GetWorldManifold(out var n, out var points);
+            var normal = new Vector2(n.X, n.Y);
+            var point = new Vector2(points[0].X, points[0].Y);
+            var va = a.Attached != null ? a.Attached.Velocity : Vector2.Zero;
+            var vb = b.Attached != null ? b.Attached.Velocity : Vector2.Zero;
+            // The solver's normal points from A to B; each side gets the normal pointing at itself.
+            var first = pair.A == a;
+            pair.ForA = new Collision2D(pair.B, pair.A) { Point = point, Normal = first ? -normal : normal, RelativeVelocity = first ? vb - va : va - vb };
+            pair.ForB = new Collision2D(pair.A, pair.B) { Point = point, Normal = first ? normal : -normal, RelativeVelocity = first ? va - vb : vb - va };
+        }
+        _collisions.EndPass();
+    }
+
+    // ------------------------------------------------------------------ queries
+
+    void Gather(Vector2 min, Vector2 max)
+    {
+        _candidates.Clear();
+        var box = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
+        _world.QueryAABB(_queryCallback, ref box);
+    }
+
+    bool CollectCandidate(Fixture f)
+    {
+        if (f.Tag is Collider2D c && c.Registered) _candidates.Add(c);
+        return true;
+    }
+
+    bool Accepts(Collider2D c, LayerMask mask) => !c.Invalid && mask.Contains(c.GameObject.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+
+    /// <summary>
+    /// The first collider along the ray. A ray that starts inside a collider reports it at distance 0
+    /// (normal against the ray); a miss has no collider.
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask)
+    {
+        EnsureSynced();
+        var lenSq = direction.LengthSquared();
+        if (lenSq < 1e-20f || float.IsNaN(distance))
+        {
+            Debug.RecordRay(origin, origin, false, origin);
+            return default;
+        }
+        var dir = direction / MathF.Sqrt(lenSq);
+        if (distance > MaxRayDistance) distance = MaxRayDistance;
+        if (distance < 0f) distance = 0f;
+
+        // Inside first: the solver's ray test does not report a shape the ray starts in.
+        Gather(origin, origin);
+        Collider2D? inside = null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!Accepts(c, mask) || !c.ContainsPoint(origin)) continue;
+            if (inside == null || c.Id < inside.Id) inside = c;
+        }
+        _candidates.Clear();
+        if (inside != null)
+        {
+            Debug.RecordRay(origin, origin + dir * distance, true, origin);
+            return new RaycastHit2D(origin, -dir, 0f, 0f, inside);
+        }
+        if (distance <= 0f)
+        {
+            Debug.RecordRay(origin, origin, false, origin);
+            return default;
+        }
+
+        var end = origin + dir * distance;
+        _rayMask = mask;
+        _rayBest = null;
+        _rayBestFraction = 2f;
+        _world.RayCast(_rayCallback, new AVector2(origin.X, origin.Y), new AVector2(end.X, end.Y));
+        var best = _rayBest;
+        _rayBest = null;
+        if (best == null)
+        {
+            Debug.RecordRay(origin, end, false, end);
+            return default;
+        }
+        Debug.RecordRay(origin, end, true, _rayBestPoint);
+        return new RaycastHit2D(_rayBestPoint, _rayBestNormal, _rayBestFraction * distance, _rayBestFraction, best);
+    }
+
+    float ReportRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c || !c.Registered || !Accepts(c, _rayMask)) return -1f;
+        if (fraction < _rayBestFraction || fraction == _rayBestFraction && _rayBest != null && c.Id < _rayBest.Id)
+        {
+            _rayBest = c;
+            _rayBestFraction = fraction;
+            _rayBestPoint = new Vector2(point.X, point.Y);
+            _rayBestNormal = new Vector2(normal.X, normal.Y);
+        }
+        return fraction;
+    }
+
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance) => Raycast(origin, direction, distance, LayerMask.Default);
-    public Collider2D? OverlapCircle(Vector2 center, float radius, LayerMask mask) => null;
-    public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, Collider2D[] results) => 0;
-    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angleDegrees, LayerMask mask) => null;
-    public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, LayerMask mask, Collider2D[] results) => 0;
-    public Collider2D? OverlapArea(Vector2 cornerA, Vector2 cornerB, LayerMask mask) => null;
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) { }
-    public bool GetIgnoreLayerCollision(int layerA, int layerB) => false;
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction) => Raycast(origin, direction, float.PositiveInfinity, LayerMask.Default);
+
+    public Collider2D? OverlapPoint(Vector2 point, LayerMask mask)
+    {
+        EnsureSynced();
+        Gather(point, point);
+        Collider2D? found = null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!Accepts(c, mask) || !c.ContainsPoint(point)) continue;
+            if (found == null || c.Id < found.Id) found = c;
+        }
+        _candidates.Clear();
+        return found;
+    }
+
+    public Collider2D? OverlapPoint(Vector2 point) => OverlapPoint(point, LayerMask.Default);
+
+    public Collider2D? OverlapCircle(Vector2 center, float radius, LayerMask mask)
+    {
+        CircleCandidates(center, radius, mask);
+        var found = Lowest();
+        _candidates.Clear();
+        return found;
+    }
+
+    public Collider2D? OverlapCircle(Vector2 center, float radius) => OverlapCircle(center, radius, LayerMask.Default);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders found (up to its length) and returns how many.</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, Collider2D[] results)
+    {
+        CircleCandidates(center, radius, mask);
+        return CopyOut(results);
+    }
+
+    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angleDegrees, LayerMask mask)
+    {
+        BoxCandidates(center, size, angleDegrees, mask);
+        var found = Lowest();
+        _candidates.Clear();
+        return found;
+    }
+
+    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angleDegrees) => OverlapBox(center, size, angleDegrees, LayerMask.Default);
+
+    public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, LayerMask mask, Collider2D[] results)
+    {
+        BoxCandidates(center, size, angleDegrees, mask);
+        return CopyOut(results);
+    }
+
+    /// <summary>The box between two opposite corners.</summary>
+    public Collider2D? OverlapArea(Vector2 cornerA, Vector2 cornerB, LayerMask mask)
+        => OverlapBox((cornerA + cornerB) * 0.5f, Vector2.Abs(cornerB - cornerA), 0f, mask);
+
+    public Collider2D? OverlapArea(Vector2 cornerA, Vector2 cornerB) => OverlapArea(cornerA, cornerB, LayerMask.Default);
+
+    public int OverlapAreaAll(Vector2 cornerA, Vector2 cornerB, LayerMask mask, Collider2D[] results)
+        => OverlapBoxAll((cornerA + cornerB) * 0.5f, Vector2.Abs(cornerB - cornerA), 0f, mask, results);
+
+    void CircleCandidates(Vector2 center, float radius, LayerMask mask)
+    {
+        EnsureSynced();
+        radius = MathF.Abs(radius);
+        Gather(center - new Vector2(radius), center + new Vector2(radius));
+        var n = 0;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (Accepts(c, mask) && c.OverlapsCircle(center, radius)) _candidates[n++] = c;
+        }
+        _candidates.RemoveRange(n, _candidates.Count - n);
+    }
+
+    void BoxCandidates(Vector2 center, Vector2 size, float angleDegrees, LayerMask mask)
+    {
+        EnsureSynced();
+        var h = Vector2.Abs(size) * 0.5f;
+        var a = angleDegrees * (MathF.PI / 180f);
+        var cos = MathF.Cos(a);
+        var sin = MathF.Sin(a);
+        _queryVerts[0] = center + ToFrame(new Vector2(-h.X, -h.Y), cos, sin);
+        _queryVerts[1] = center + ToFrame(new Vector2(h.X, -h.Y), cos, sin);
+        _queryVerts[2] = center + ToFrame(new Vector2(h.X, h.Y), cos, sin);
+        _queryVerts[3] = center + ToFrame(new Vector2(-h.X, h.Y), cos, sin);
+        ShapeMath.ComputeNormals(_queryVerts, _queryNormals);
+        var min = Vector2.Min(Vector2.Min(_queryVerts[0], _queryVerts[1]), Vector2.Min(_queryVerts[2], _queryVerts[3]));
+        var max = Vector2.Max(Vector2.Max(_queryVerts[0], _queryVerts[1]), Vector2.Max(_queryVerts[2], _queryVerts[3]));
+        Gather(min, max);
+        var n = 0;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (Accepts(c, mask) && c.OverlapsPolygon(_queryVerts, _queryNormals)) _candidates[n++] = c;
+        }
+        _candidates.RemoveRange(n, _candidates.Count - n);
+    }
+
+    Collider2D? Lowest()
+    {
+        Collider2D? found = null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (found == null || _candidates[i].Id < found.Id) found = _candidates[i];
+        }
+        return found;
+    }
+
+    int CopyOut(Collider2D[] results)
+    {
+        // Lowest ids first, so results do not depend on the tree's layout.
+        var count = Math.Min(results.Length, _candidates.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var best = i;
+            for (var k = i + 1; k < _candidates.Count; k++)
+            {
+                if (_candidates[k].Id < _candidates[best].Id) best = k;
+            }
+            (_candidates[i], _candidates[best]) = (_candidates[best], _candidates[i]);
+            results[i] = _candidates[i];
+        }
+        _candidates.Clear();
+        return count;
+    }
+
+    protected internal override void SceneUnloading() => _needsSync = true;
+
+    // ------------------------------------------------------------------ conversions
+
+    internal static BodyType ToNative(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+
+    internal static Vector2 Apply(Matrix4x4 m, Vector2 p) => new(p.X * m.M11 + p.Y * m.M21 + m.M41, p.X * m.M12 + p.Y * m.M22 + m.M42);
+
+    internal static float MaxScale(Matrix4x4 m)
+    {
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return MathF.Max(sx, sy);
+    }
+
+    static Vector2 ToFrame(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+
+    /// <summary>
+    /// The body frame of a transform: its position and the angle that turns +y onto the object's up
+    /// axis. A mirrored object (rotated 180° about y, or scaled −1 on x) keeps angle 0 and its shapes
+    /// are mirrored instead.
+    /// </summary>
+    internal static void FramePose(Matrix4x4 m, out Vector2 position, out float angle)
+    {
+        position = new Vector2(m.M41, m.M42);
+        var upX = m.M21;
+        var upY = m.M22;
+        if (upX * upX + upY * upY > 1e-12f)
+        {
+            angle = MathF.Atan2(-upX, upY);
+        }
+        else
+        {
+            angle = MathF.Atan2(m.M12, m.M11);
+        }
+        if (angle == -0f) angle = 0f;
+    }
+
+    internal static float SignedArea(ReadOnlySpan<Vector2> pts)
+    {
+        var a = 0f;
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var p = pts[i];
+            var q = pts[(i + 1) % pts.Length];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
 }

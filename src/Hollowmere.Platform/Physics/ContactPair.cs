@@ -1,0 +1,28 @@
+namespace Hollowmere.Platform;
+
+/// <summary>One tracked contact between two colliders (pooled).</summary>
+internal sealed class ContactPair
+{
+    public Collider2D A = null!;
+    public Collider2D B = null!;
+    public GameObject? BodyObjectA;
+    public GameObject? BodyObjectB;
+    public Collision2D? ForA;
+    public Collision2D? ForB;
+    public long Key;
+    public int Stamp;
+    public bool IsNew;
+    public bool Begun;
+    public bool Removed;
+
+    public void Reset()
+    {
+        A = null!;
+        B = null!;
+        BodyObjectA = BodyObjectB = null;
+        ForA = ForB = null;
+        Key = 0;
+        Stamp = 0;
+        IsNew = Begun = Removed = false;
+    }
+}
