@@ -374,7 +374,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var center = ToFrame(Apply(m, local[0]) - origin, cos, sin);
             var r = radius * MaxScale(m);
-            if (c.Fixture != null && c.Fixture.Body == body && c.BodyCenter == center && c.BodyRadius == r) return;
+            if (c.Fixture != null && c.Fixture.Body == body && Vector2.DistanceSquared(c.BodyCenter, center) <= 1e-10f && MathF.Abs(c.BodyRadius - r) <= 1e-5f) return;
             c.BodyCenter = center;
             c.BodyRadius = r;
             c.VertexCount = 0;
@@ -444,9 +444,9 @@ public sealed class PhysicsWorld : EngineSystem
         if (a.Length != b.Length || a.Length == 0) return false;
         for (var shift = 0; shift < b.Length; shift++)
         {
-            if (Vector2.DistanceSquared(a[0], b[shift]) > 1e-12f) continue;
+            if (Vector2.DistanceSquared(a[0], b[shift]) > 1e-10f) continue;
             var same = true;
-            for (var i = 1; i < a.Length && same; i++) same = Vector2.DistanceSquared(a[i], b[(i + shift) % b.Length]) <= 1e-12f;
+            for (var i = 1; i < a.Length && same; i++) same = Vector2.DistanceSquared(a[i], b[(i + shift) % b.Length]) <= 1e-10f;
             if (same) return true;
         }
         return false;

@@ -1,0 +1,180 @@
+using System.Numerics;
+using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
+
+namespace Hollowmere.Platform.Tests.Physics;
+
+public sealed class BodyTests
+{
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(-8f)]
+    [InlineData(14f)]
+    [InlineData(-20f)]
+    public void Gravity_is_scaled_per_body(float scale)
+    {
+        using var h = Harness();
+        var rb = Body(Box(h, "box", new Vector2(0, 0), Vector2.One), gravityScale: scale);
+        h.Frames(10);
+        var n = h.Engine.Time.FixedStepCount;
+        var a = h.Engine.Physics.Gravity.Y * scale;
+        // Semi-implicit steps: v += a·dt, then y += v·dt.
+        var expected = a * 0.02f * 0.02f * n * (n + 1) / 2f;
+        Assert.Equal(expected, rb.Position.Y, 3);
+        Assert.Equal(a * 0.02f * n, rb.Velocity.Y, 3);
+        Assert.Equal(0f, rb.Position.X, 5);
+    }
+
+    [Fact]
+    public void Dynamic_box_falls_under_gravity_scale_8_and_rests_on_a_static_box()
+    {
+        using var h = Harness();
+        Box(h, "ground", new Vector2(0, 0), new Vector2(10, 1));
+        var box = Box(h, "box", new Vector2(0, 5), Vector2.One);
+        var rb = Body(box, gravityScale: 8f);
+        h.Frames(10);
+        Assert.True(rb.Position.Y < 4f, "falls quickly under scale 8");
+        h.Seconds(2f);
+        Assert.Equal(1f, rb.Position.Y, 1);
+        Assert.InRange(MathF.Abs(rb.Velocity.Y), 0f, 0.1f);
+        Assert.Equal(0f, rb.Position.X, 2);
+        Assert.Equal(0.5f, box.GetComponent<BoxCollider2D>()!.Bounds.Min.Y, 1);
+    }
+
+    [Fact]
+    public void Freeze_x_keeps_x_while_y_still_falls()
+    {
+        using var h = Harness();
+        var rb = Body(Box(h, "box", new Vector2(3, 0), Vector2.One));
+        rb.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+        rb.Velocity = new Vector2(5f, 0f);
+        rb.AngularVelocity = 90f;
+        h.Frames(20);
+        Assert.Equal(3f, rb.Position.X, 5);
+        Assert.Equal(0f, rb.Velocity.X);
+        Assert.True(rb.Position.Y < -0.5f);
+        Assert.Equal(0f, rb.Rotation, 4);
+
+        // "Exactly these": clearing freeze-x lets it move again, rotation stays frozen.
+        rb.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        rb.Velocity = new Vector2(5f, 0f);
+        h.Frames(10);
+        Assert.True(rb.Position.X > 3.5f);
+    }
+
+    [Fact]
+    public void Freeze_y_holds_height_against_gravity()
+    {
+        using var h = Harness();
+        var rb = Body(Box(h, "box", new Vector2(0, 2), Vector2.One), gravityScale: 8f);
+        rb.Constraints = RigidbodyConstraints2D.FreezePositionY;
+        rb.Velocity = new Vector2(1f, 0f);
+        h.Frames(25);
+        Assert.Equal(2f, rb.Position.Y, 5);
+        Assert.Equal(0.5f, rb.Position.X, 2);
+    }
+
+    [Fact]
+    public void Kinematic_and_dynamic_switch_at_run_time()
+    {
+        using var h = Harness();
+        var rb = Body(Box(h, "stone", new Vector2(0, 5), Vector2.One), RigidbodyType2D.Kinematic, 8f);
+        h.Frames(20);
+        Assert.Equal(5f, rb.Position.Y, 5);
+
+        rb.IsKinematic = false;
+        h.Frames(10);
+        Assert.True(rb.Position.Y < 4.5f, "falls once dynamic");
+
+        rb.Velocity = Vector2.Zero;
+        rb.AngularVelocity = 0f;
+        rb.IsKinematic = true;
+        Assert.Equal(RigidbodyType2D.Kinematic, rb.BodyType);
+        var y = rb.Position.Y;
+        h.Frames(20);
+        Assert.Equal(y, rb.Position.Y, 5);
+    }
+
+    [Fact]
+    public void Kinematic_body_moves_by_its_velocity()
+    {
+        using var h = Harness();
+        var rb = Body(Box(h, "platform", new Vector2(0, 0), Vector2.One), RigidbodyType2D.Kinematic);
+        rb.Velocity = new Vector2(2f, 0f);
+        h.Frames(50);
+        Assert.Equal(2f, rb.Position.X, 2);
+        Assert.Equal(0f, rb.Position.Y, 5);
+    }
+
+    [Fact]
+    public void Setting_the_position_teleports_body_and_object()
+    {
+        using var h = Harness();
+        var go = Box(h, "box", new Vector2(0, 0), Vector2.One);
+        var rb = Body(go, gravityScale: 0f);
+        h.Frames(2);
+        rb.Position = new Vector2(20f, 3f);
+        Assert.Equal(new Vector2(20f, 3f), Pos(go));
+        var hit = h.Engine.Physics.Raycast(new Vector2(20f, 10f), -Vector2.UnitY, 20f);
+        Assert.Same(go, hit.GameObject);
+        Assert.Equal(3.5f, hit.Point.Y, 4);
+        h.Frames(3);
+        Assert.Equal(new Vector2(20f, 3f), Pos(go));
+    }
+
+    [Fact]
+    public void Dynamic_child_of_a_moving_platform_rides_it()
+    {
+        using var h = Harness();
+        var platform = Box(h, "platform", new Vector2(0, 0), new Vector2(4, 1));
+        Body(platform, RigidbodyType2D.Kinematic);
+        var rider = Box(h, "rider", new Vector2(0, 1), Vector2.One, parent: platform);
+        var rb = Body(rider, gravityScale: 8f);
+        h.Frames(20);
+        var start = Pos(rider);
+        Assert.Equal(1f, start.Y, 1);
+
+        for (var i = 0; i < 30; i++)
+        {
+            platform.Transform.Position += new Vector3(0.05f, 0.02f, 0f);
+            h.Frame();
+        }
+        var moved = Pos(rider) - start;
+        Assert.Equal(1.5f, moved.X, 1);
+        Assert.Equal(0.6f, moved.Y, 1);
+        Assert.Equal(1f, rider.Transform.Position.Y - platform.Transform.Position.Y, 1);
+        Assert.InRange(MathF.Abs(rb.Velocity.X), 0f, 0.2f);
+    }
+
+    [Fact]
+    public void Mirrored_object_keeps_angle_zero_and_mirrors_its_shape()
+    {
+        using var h = Harness();
+        var go = h.Engine.CreateObject("facing");
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Offset = new Vector2(1f, 0f);
+        var rb = Body(go, gravityScale: 0f);
+        go.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        h.Frames(3);
+        Assert.Equal(0f, rb.Rotation, 4);
+        Assert.Equal(-1f, box.Bounds.Center.X, 4);
+        Assert.Same(box, h.Engine.Physics.OverlapPoint(new Vector2(-1f, 0f)));
+        Assert.Null(h.Engine.Physics.OverlapPoint(new Vector2(1f, 0f)));
+        Assert.Equal(180f, go.Transform.EulerAngles.Y, 3);
+
+        go.Transform.LocalScale = new Vector3(-1f, 1f, 1f); // mirrored twice: back to the right
+        Assert.Equal(1f, box.Bounds.Center.X, 4);
+    }
+
+    [Fact]
+    public void Rotated_body_uses_the_z_angle()
+    {
+        using var h = Harness();
+        var go = Box(h, "bar", new Vector2(0, 0), new Vector2(4, 0.5f));
+        var rb = Body(go, RigidbodyType2D.Kinematic);
+        go.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        Assert.Equal(90f, rb.Rotation, 3);
+        var b = go.GetComponent<BoxCollider2D>()!.Bounds;
+        Assert.Equal(0.25f, b.Extents.X, 3);
+        Assert.Equal(2f, b.Extents.Y, 3);
+    }
+}
