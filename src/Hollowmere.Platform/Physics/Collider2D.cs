@@ -72,6 +72,12 @@ public abstract class Collider2D : Component
     internal bool Invalid;
     internal int FilterLayer = -1;
 
+    // Place in the query grid.
+    internal bool InGrid;
+    internal bool GridLarge;
+    internal int GridX0, GridY0, GridX1, GridY1;
+    internal int QueryStamp;
+
     // Shape in the frame of the body it sits on.
     internal readonly Vector2[] BodyVertices = new Vector2[MaxVertices];
     internal Vector2 BodyCenter;

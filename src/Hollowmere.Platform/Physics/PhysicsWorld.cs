@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -27,8 +26,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly ContactSet _triggers;
     readonly ContactSet _collisions;
     readonly List<Collider2D> _candidates = new();
-    readonly QueryReportFixtureDelegate _queryCallback;
-    readonly RayCastReportFixtureDelegate _rayCallback;
+    readonly SpatialGrid _grid;
     readonly Vector2[] _queryVerts = new Vector2[4];
     readonly Vector2[] _queryNormals = new Vector2[4];
     readonly Vector2[] _scratch = new Vector2[Collider2D.MaxVertices];
@@ -37,12 +35,6 @@ public sealed class PhysicsWorld : EngineSystem
     bool _needsSync = true;
     bool _attachDirty;
 
-    // Ray cast state, read by the reused callback.
-    LayerMask _rayMask;
-    Collider2D? _rayBest;
-    float _rayBestFraction;
-    Vector2 _rayBestPoint;
-    Vector2 _rayBestNormal;
 
     public PhysicsWorld(Engine engine) : base(engine)
     {
@@ -50,8 +42,7 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);
-        _queryCallback = CollectCandidate;
-        _rayCallback = ReportRay;
+        _grid = new SpatialGrid(_colliders);
         Debug = new PhysicsDebug(this);
     }
 
@@ -195,6 +186,7 @@ public sealed class PhysicsWorld : EngineSystem
         moved.ListIndex = c.ListIndex;
         _colliders.RemoveAt(last);
         c.ListIndex = -1;
+        _grid.Remove(c);
         _triggers.Remove(c);
         _collisions.Remove(c);
     }
@@ -454,6 +446,12 @@ public sealed class PhysicsWorld : EngineSystem
 
     void UpdateWorldGeometry(Collider2D c)
     {
+        ComputeWorldGeometry(c);
+        _grid.Update(c);
+    }
+
+    static void ComputeWorldGeometry(Collider2D c)
+    {
         var body = c.Fixture?.Body ?? c.Attached?.Native ?? c.OwnBody;
         if (body == null || c.Invalid)
         {
@@ -489,7 +487,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ------------------------------------------------------------------ contacts
 
-    void TriggerPass()
+    internal void TriggerPass()
     {
         _triggers.BeginPass();
         for (var i = 0; i < _colliders.Count; i++)
@@ -543,14 +541,7 @@ public sealed class PhysicsWorld : EngineSystem
     void Gather(Vector2 min, Vector2 max)
     {
         _candidates.Clear();
-        var box = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
-        _world.QueryAABB(_queryCallback, ref box);
-    }
-
-    bool CollectCandidate(Fixture f)
-    {
-        if (f.Tag is Collider2D c && c.Registered) _candidates.Add(c);
-        return true;
+        _grid.Query(min, max, _candidates);
     }
 
     bool Accepts(Collider2D c, LayerMask mask) => !c.Invalid && mask.Contains(c.GameObject.Layer) && (QueriesHitTriggers || !c.IsTrigger);
@@ -594,32 +585,59 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         var end = origin + dir * distance;
-        _rayMask = mask;
-        _rayBest = null;
-        _rayBestFraction = 2f;
-        _world.RayCast(_rayCallback, new AVector2(origin.X, origin.Y), new AVector2(end.X, end.Y));
-        var best = _rayBest;
-        _rayBest = null;
-        if (best == null)
+        var visitor = new RayVisitor(this, mask, origin, end, distance);
+        _grid.WalkRay(origin, dir, distance, ref visitor);
+        if (visitor.Best == null)
         {
             Debug.RecordRay(origin, end, false, end);
             return default;
         }
-        Debug.RecordRay(origin, end, true, _rayBestPoint);
-        return new RaycastHit2D(_rayBestPoint, _rayBestNormal, _rayBestFraction * distance, _rayBestFraction, best);
+        var point = origin + dir * visitor.BestDistance;
+        Debug.RecordRay(origin, end, true, point);
+        return new RaycastHit2D(point, visitor.BestNormal, visitor.BestDistance, visitor.BestDistance / distance, visitor.Best);
     }
 
-    float ReportRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    struct RayVisitor : IRayVisitor
     {
-        if (fixture.Tag is not Collider2D c || !c.Registered || !Accepts(c, _rayMask)) return -1f;
-        if (fraction < _rayBestFraction || fraction == _rayBestFraction && _rayBest != null && c.Id < _rayBest.Id)
+        readonly PhysicsWorld _world;
+        readonly LayerMask _mask;
+        readonly Vector2 _from;
+        readonly Vector2 _to;
+        readonly float _length;
+        public Collider2D? Best;
+        public Vector2 BestNormal;
+        float _bestFraction;
+
+        public RayVisitor(PhysicsWorld world, LayerMask mask, Vector2 from, Vector2 to, float length)
         {
-            _rayBest = c;
-            _rayBestFraction = fraction;
-            _rayBestPoint = new Vector2(point.X, point.Y);
-            _rayBestNormal = new Vector2(normal.X, normal.Y);
+            _world = world;
+            _mask = mask;
+            _from = from;
+            _to = to;
+            _length = length;
+            Best = null;
+            BestNormal = default;
+            _bestFraction = float.PositiveInfinity;
         }
-        return fraction;
+
+        public readonly float BestDistance => Best == null ? float.PositiveInfinity : _bestFraction * _length;
+
+        public void Visit(Collider2D c)
+        {
+            if (!_world.Accepts(c, _mask)) return;
+            float fraction;
+            Vector2 normal;
+            var hit = c.IsCircleShape
+                ? ShapeMath.RayCircle(c.WorldCenter, c.WorldRadius, _from, _to, out fraction, out normal)
+                : ShapeMath.RayPolygon(c.WorldVerts, c.WorldNorms, _from, _to, out fraction, out normal);
+            if (!hit) return;
+            if (fraction < _bestFraction || fraction == _bestFraction && Best != null && c.Id < Best.Id)
+            {
+                Best = c;
+                _bestFraction = fraction;
+                BestNormal = normal;
+            }
+        }
     }
 
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance) => Raycast(origin, direction, distance, LayerMask.Default);

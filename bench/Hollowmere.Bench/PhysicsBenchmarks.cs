@@ -1,0 +1,88 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Bench;
+
+/// <summary>Ray casts against a level of static boxes, and the trigger pass of a busy level.</summary>
+[MemoryDiagnoser]
+public class PhysicsBenchmarks
+{
+    const int Rays = 10_000;
+    EngineHarness _level = null!;
+    EngineHarness _triggers = null!;
+    Vector2[] _origins = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // 500 boxes: a 25 × 20 grid of 1 × 1 blocks two units apart.
+        _level = new EngineHarness { FrameTime = 0.02f };
+        for (var i = 0; i < 500; i++)
+        {
+            var go = _level.Engine.CreateObject("block" + i);
+            go.Transform.Position = new Vector3(i % 25 * 2f, i / 25 * 2f, 0f);
+            go.AddComponent<BoxCollider2D>();
+        }
+        _level.Frames(2);
+        var random = new Random(7);
+        _origins = new Vector2[Rays];
+        for (var i = 0; i < Rays; i++) _origins[i] = new Vector2((float)random.NextDouble() * 50f, (float)random.NextDouble() * 40f);
+
+        // 200 trigger areas, each with a kinematic body inside, plus the 500-box level around them.
+        _triggers = new EngineHarness { FrameTime = 0.02f };
+        for (var i = 0; i < 500; i++)
+        {
+            var go = _triggers.Engine.CreateObject("block" + i);
+            go.Transform.Position = new Vector3(i % 25 * 2f, -10f - i / 25 * 2f, 0f);
+            go.AddComponent<BoxCollider2D>();
+        }
+        for (var i = 0; i < 200; i++)
+        {
+            var zone = _triggers.Engine.CreateObject("zone" + i);
+            zone.Transform.Position = new Vector3(i % 20 * 3f, i / 20 * 3f, 0f);
+            var box = zone.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(2f, 2f);
+            box.IsTrigger = true;
+            var mover = _triggers.Engine.CreateObject("mover" + i);
+            mover.Transform.Position = zone.Transform.Position;
+            mover.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+            mover.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        }
+        _triggers.Frames(2);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _level.Dispose();
+        _triggers.Dispose();
+    }
+
+    /// <summary>One op = one ray; each cast runs down 6 units from a random point in the level.</summary>
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public int RayCast()
+    {
+        var physics = _level.Engine.Physics;
+        var hits = 0;
+        for (var i = 0; i < Rays; i++)
+        {
+            if (physics.Raycast(_origins[i], -Vector2.UnitY, 6f)) hits++;
+        }
+        return hits;
+    }
+
+    /// <summary>One op = the trigger pass over 200 triggers with a contact each.</summary>
+    [Benchmark]
+    public int TriggerPass()
+    {
+        var physics = _triggers.Engine.Physics;
+        physics.TriggerPass();
+        return physics.ActiveTriggerContacts;
+    }
+
+    /// <summary>One op = a whole physics step of that level (sync, solver, write-back, contacts).</summary>
+    [Benchmark]
+    public void FixedStep() => _triggers.Frame();
+}
