@@ -26,7 +26,7 @@ public sealed class AudioManager : EngineSystem
         engine.Resources.RegisterLoader(typeof(MusicPlaylist), LoadPlaylist);
     }
 
-    /// <summary>The output used until the host sets its own.</summary>
+    /// <summary>Sees every start and stop whatever the output is (tests, the state dump); the output until the host sets its own.</summary>
     public RecordingAudioOutput Recording { get; }
 
     /// <summary>Where sounds go. Setting it hands the sounds already playing to the new output.</summary>
@@ -37,9 +37,9 @@ public sealed class AudioManager : EngineSystem
         {
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(value, _output)) return;
-            foreach (var v in _voices) _output.Stop(v);
+            if (_output != Recording) foreach (var v in _voices) _output.Stop(v);
             _output = value;
-            foreach (var v in _voices) _output.Start(v);
+            if (_output != Recording) foreach (var v in _voices) _output.Start(v);
         }
     }
 
@@ -177,6 +177,7 @@ public sealed class AudioManager : EngineSystem
         voice.Paused = Paused || ListenerPaused;
         voice.Volume = AudibleVolume(voice);
         _voices.Add(voice);
+        if (_output != Recording) Recording.Start(voice);
         _output.Start(voice);
         return voice;
     }
@@ -192,6 +193,7 @@ public sealed class AudioManager : EngineSystem
             if (voice.Source.Main == voice) voice.Source.Main = null;
         }
         if (_music == voice) _music = null;
+        if (_output != Recording) Recording.Stop(voice);
         _output.Stop(voice);
     }
 

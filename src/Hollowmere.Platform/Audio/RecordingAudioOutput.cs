@@ -3,6 +3,7 @@ namespace Hollowmere.Platform;
 /// <summary>Keeps every sound started and stopped, and what plays now, for tests and the state dump.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
+    const int MaxKept = 100_000;
     readonly Engine _engine;
     readonly List<AudioRecord> _records = new();
     readonly List<AudioVoice> _playing = new();
@@ -17,13 +18,13 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void Start(AudioVoice voice)
     {
         _playing.Add(voice);
-        _records.Add(Record(AudioAction.Started, voice));
+        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Started, voice));
     }
 
     public void Stop(AudioVoice voice)
     {
         _playing.Remove(voice);
-        _records.Add(Record(AudioAction.Stopped, voice));
+        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Stopped, voice));
     }
 
     public void VolumeChanged(AudioVoice voice) { }

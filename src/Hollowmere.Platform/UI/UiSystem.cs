@@ -25,6 +25,7 @@ public sealed class UiSystem : EngineSystem
     readonly List<Pointer> _pointers = new();
     readonly List<(Phase Phase, int Id, Vector2 Position)> _events = new();
     readonly List<Selectable> _candidates = new();
+    readonly List<Canvas> _sorted = new();
     Component? _hit;
     int _hitOrder;
     Vector2 _hitPoint;
@@ -78,6 +79,57 @@ public sealed class UiSystem : EngineSystem
             if (p.Pressed == control) p.Pressed = null;
         }
         if (Focused == control) Focused = null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the images and texts to draw, back to front: canvases by
+    /// sort order (then the order they were enabled), elements in hierarchy order.
+    /// </summary>
+    public void CollectDrawList(List<Component> into)
+    {
+        into.Clear();
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.Visible) _sorted.Add(c);
+        }
+        // Insertion sort keeps equal sort orders in enabling order without allocating.
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            var j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
+        }
+        foreach (var c in _sorted) CollectGraphics(c.GameObject, into, true);
+    }
+
+    static void CollectGraphics(GameObject go, List<Component> into, bool root)
+    {
+        if (!go.ActiveInHierarchy || (!root && go.GetComponent<Canvas>() != null)) return;
+        if (go.GetComponent<UiRect>() != null)
+        {
+            if (go.GetComponent<Image>() is { Enabled: true } image) into.Add(image);
+            if (go.GetComponent<Text>() is { Enabled: true } text) into.Add(text);
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectGraphics(children[i].GameObject, into, false);
+    }
+
+    protected internal override void SceneUnloading()
+    {
+        Focused = null;
+        // Touch holds stay: their controls let go themselves when the load removes them.
+        foreach (var p in _pointers)
+        {
+            if (p.Pressed is TouchButton) continue;
+            if (p.Pressed is Button b) b.Pressed = false;
+            p.Pressed = null;
+        }
     }
 
     // ---- pointer input (host, tests) ------------------------------------------------------
