@@ -201,7 +201,9 @@ public sealed class AudioManager : EngineSystem
     protected internal override void BeginFrame()
     {
         var dt = Engine.Time.UnscaledDeltaTime;
-        for (var i = 0; i < _voices.Count; i++)
+        // Tracks a playlist starts here begin at 0 and advance from the next frame.
+        var count = _voices.Count;
+        for (var i = 0; i < count; i++)
         {
             var v = _voices[i];
             if (v.Paused) continue;
@@ -216,6 +218,7 @@ public sealed class AudioManager : EngineSystem
             var endedMusic = v == _music;
             Stop(v);
             i--;
+            count--;
             if (endedMusic) NextTrack();
         }
     }
