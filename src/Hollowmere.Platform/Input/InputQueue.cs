@@ -24,7 +24,7 @@ internal sealed class InputQueue
     {
         get
         {
-            foreach (var r in _raw.Values)
+            foreach (var (_, r) in _raw)
             {
                 if (r.Held) return true;
             }

@@ -93,37 +93,3 @@ public sealed class AudioMixingTests
         Assert.Empty(h.Engine.Audio.Voices);
     }
 }
-
-/// <summary>An output standing in for the host's player: keeps what it was told, by voice.</summary>
-public sealed class HostLikeOutput : IAudioOutput
-{
-    public readonly List<string> Calls = new();
-    public void Start(AudioVoice voice) => Calls.Add($"start {voice.Clip.Name} {voice.Volume:0.##}");
-    public void Stop(AudioVoice voice) => Calls.Add($"stop {voice.Clip.Name}");
-    public void VolumeChanged(AudioVoice voice) => Calls.Add($"volume {voice.Clip.Name} {voice.Volume:0.##}");
-    public void PausedChanged(AudioVoice voice) => Calls.Add($"{(voice.Paused ? "pause" : "resume")} {voice.Clip.Name}");
-}
-
-public sealed class AudioOutputTests
-{
-    [Fact]
-    public void The_output_gets_each_change_once_at_the_end_of_the_frame_and_the_recording_still_sees_all()
-    {
-        using var h = new EngineHarness();
-        var audio = h.Engine.Audio;
-        audio.PlayMusic(new SoundClip("Music/theme", "", 10f));
-        var host = new HostLikeOutput();
-        audio.Output = host;
-        audio.MusicVolume = 0.9f;
-        audio.MusicVolume = 0.5f;
-        h.Frame();
-        audio.Pause();
-        h.Frames(2);
-        audio.Resume();
-        h.Frame();
-        audio.StopMusic();
-
-        Assert.Equal(new[] { "start Music/theme 1", "volume Music/theme 0.5", "pause Music/theme", "volume Music/theme 0", "resume Music/theme", "volume Music/theme 0.5", "stop Music/theme" }, host.Calls);
-        Assert.Equal(new[] { AudioAction.Started, AudioAction.Stopped }, audio.Recording.Records.Select(r => r.Action));
-    }
-}

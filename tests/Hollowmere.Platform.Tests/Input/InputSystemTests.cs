@@ -159,20 +159,3 @@ public sealed class InputSystemTests
         Assert.True(h.Engine.Input.GetButtonUp("Right"));
     }
 }
-
-/// <summary>Presses a button from its first frame update and notes what it sees each frame.</summary>
-public sealed class InputWatcher : Component
-{
-    public string Press = "";
-    public readonly List<string> Seen = new();
-    bool _pressed;
-
-    protected internal override void Update()
-    {
-        var input = Engine.Input;
-        Seen.Add($"{Press}:{(input.GetButtonDown(Press) ? "D" : "-")}{(input.GetButton(Press) ? "H" : "-")}{(input.GetButtonUp(Press) ? "U" : "-")}");
-        if (_pressed) return;
-        _pressed = true;
-        input.Press(Press);
-    }
-}
