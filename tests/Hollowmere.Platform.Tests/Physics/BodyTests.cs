@@ -178,3 +178,35 @@ public sealed class BodyTests
         Assert.Equal(2f, b.Extents.Y, 3);
     }
 }
+
+public sealed class PhysicsSceneFileTests
+{
+    [Fact]
+    public void Bodies_and_colliders_load_from_a_scene_file()
+    {
+        using var h = PhysicsScene.Harness();
+        h.LoadSceneJson("""
+        {"objects":[
+          {"id":1,"name":"slope","position":[0,0,0],"components":[
+            {"type":"PolygonCollider2D","fields":{"Points":[[0,0],[4,0],[4,2]]}}]},
+          {"id":2,"name":"stone","layer":8,"position":[3,6,0],"components":[
+            {"type":"Rigidbody2D","fields":{"BodyType":"Kinematic","GravityScale":8,"Constraints":"FreezePositionX|FreezeRotation"}},
+            {"type":"CircleCollider2D","fields":{"Radius":0.25,"Offset":[0,0.5],"IsTrigger":false}}]}
+        ]}
+        """);
+        h.Frames(5);
+        var stone = h.Object("stone").GetComponent<Rigidbody2D>()!;
+        Assert.Equal(6f, stone.Position.Y, 5);
+        Assert.Equal(RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation, stone.Constraints);
+        var hit = h.Engine.Physics.Raycast(new System.Numerics.Vector2(3, 10), -System.Numerics.Vector2.UnitY, 20f, LayerMask.Of(8));
+        Assert.Equal("stone", hit.GameObject!.Name);
+        Assert.Equal(6.75f, hit.Point.Y, 4);
+
+        stone.IsKinematic = false;
+        Assert.True(h.Until(() => stone.Position.Y < 2.5f, 3f));
+        h.Seconds(1f);
+        // Resting on the slope face below x = 3 (height 1.5): the circle (offset 0.5 up) sits on it.
+        Assert.Equal(3f, stone.Position.X, 4);
+        Assert.InRange(stone.Position.Y, 1.0f, 1.5f);
+    }
+}
