@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly World _world;
     readonly List<Collider2D> _colliders = new();
     readonly List<Rigidbody2D> _bodies = new();
+    readonly List<Rigidbody2D> _writeOrder = new();
     readonly int[] _layerMasks = new int[LayerTable.Count];
     readonly ContactSet _triggers;
     readonly ContactSet _collisions;
@@ -231,9 +232,27 @@ public sealed class PhysicsWorld : EngineSystem
 
     void WriteBack()
     {
+        // Parents first: a body's own simulated pose wins over the carry from a parent body written
+        // in the same step (a rider on a solver-moved platform is carried by friction, not twice).
+        _writeOrder.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            var depth = 0;
+            for (var t = rb.Transform.Parent; t != null; t = t.Parent) depth++;
+            rb.Depth = depth;
+            var k = _writeOrder.Count;
+            _writeOrder.Add(rb);
+            while (k > 0 && _writeOrder[k - 1].Depth > depth)
+            {
+                _writeOrder[k] = _writeOrder[k - 1];
+                k--;
+            }
+            _writeOrder[k] = rb;
+        }
+        for (var i = 0; i < _writeOrder.Count; i++)
+        {
+            var rb = _writeOrder[i];
             var body = rb.Native!;
             if (rb.BodyType == RigidbodyType2D.Static) continue;
             var p = body.Position;
@@ -249,15 +268,16 @@ public sealed class PhysicsWorld : EngineSystem
                 body.LinearVelocity = v;
             }
             var dAngle = angle - rb.StepStartAngle;
-            var moved = p.X != rb.StepStartPosition.X || p.Y != rb.StepStartPosition.Y;
-            if (!moved && dAngle == 0f) continue;
             var t = rb.Transform;
+            var moved = p.X != rb.StepStartPosition.X || p.Y != rb.StepStartPosition.Y || t.MovedSinceSync;
+            if (!moved && dAngle == 0f) continue;
             if (moved) t.Position = new Vector3(p.X, p.Y, t.Position.Z);
             if (dAngle != 0f) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, dAngle) * t.Rotation;
             // The solver moved it, not a script: no teleport at the next sync.
             t.MovedSinceSync = false;
             for (var k = 0; k < rb.Colliders.Count; k++) UpdateWorldGeometry(rb.Colliders[k]);
         }
+        _writeOrder.Clear();
         _needsSync = true;
     }
 

@@ -109,6 +109,7 @@ public sealed class Rigidbody2D : Component
     internal readonly List<Collider2D> Colliders = new();
     internal AVector2 StepStartPosition;
     internal float StepStartAngle;
+    internal int Depth;
 
     internal bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
 
