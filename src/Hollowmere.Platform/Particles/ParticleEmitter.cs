@@ -1,0 +1,6 @@
+namespace Hollowmere.Platform;
+
+public sealed class ParticleEmitter : Renderer
+{
+    internal void Simulate(float dt) { }
+}
