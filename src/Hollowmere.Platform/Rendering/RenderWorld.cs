@@ -9,6 +9,7 @@ public sealed class RenderWorld : EngineSystem
 {
     readonly List<Renderer> _renderers = new();
     readonly List<ParticleEmitter> _emitters = new();
+    readonly List<ParticleEmitter> _emitterPass = new();
     readonly DrawList _items = new();
     static readonly Comparison<DrawItem> Order = CompareItems;
 
@@ -57,12 +58,15 @@ public sealed class RenderWorld : EngineSystem
     protected internal override void AfterUpdate()
     {
         var dt = Engine.Time.DeltaTime;
-        // Backwards: an emitter that finishes may destroy its object and leave the list.
-        for (var i = _emitters.Count - 1; i >= 0; i--)
+        // A copy: an emitter that finishes may destroy its object (and others) during the pass.
+        _emitterPass.Clear();
+        _emitterPass.AddRange(_emitters);
+        for (var i = 0; i < _emitterPass.Count; i++)
         {
-            if (i >= _emitters.Count) continue;
-            _emitters[i].Simulate(dt);
+            var e = _emitterPass[i];
+            if (e.IsActiveAndEnabled) e.Simulate(dt);
         }
+        _emitterPass.Clear();
     }
 
     protected internal override void EndFrame() => Build();
