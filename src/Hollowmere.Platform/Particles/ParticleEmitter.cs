@@ -115,6 +115,8 @@ public sealed class ParticleEmitter : Renderer
             {
                 _burstDone = true;
                 if (BurstCount > 0) Emit(BurstCount);
+                // A burst alone has nothing more to emit.
+                if (Rate <= 0f && !Loop) _playing = false;
             }
             var before = _elapsed;
             _elapsed += dt;
@@ -122,10 +124,10 @@ public sealed class ParticleEmitter : Renderer
             {
                 var within = MathF.Min(_elapsed, Duration) - MathF.Min(before, Duration);
                 _owed += Rate * MathF.Max(0f, within);
-                var n = (int)_owed;
+                var n = (int)(_owed + 1e-4f);
                 if (n > 0) { _owed -= n; Emit(n); }
             }
-            if (_elapsed >= Duration)
+            if (_playing && _elapsed >= Duration)
             {
                 if (Loop && Duration > 0f)
                 {
