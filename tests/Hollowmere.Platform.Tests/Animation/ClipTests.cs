@@ -9,7 +9,10 @@ public sealed class EventLog : Component
 {
     public readonly List<string> Calls = new();
 
+    public int Pulses;
+
     public void Hit() => Calls.Add("Hit");
+    public void Pulse() => Pulses++;
     void Say(string text) => Calls.Add($"Say({text})");
     public void Count(int n) => Calls.Add($"Count({n})");
     public void Weigh(float f) => Calls.Add($"Weigh({f})");
