@@ -6,6 +6,7 @@ namespace Hollowmere.Platform;
 public sealed class DrawList : IReadOnlyList<DrawItem>
 {
     DrawItem[] _items = new DrawItem[256];
+    long[] _keys = new long[256];
     int _count;
 
     public int Count => _count;
@@ -21,7 +22,11 @@ public sealed class DrawList : IReadOnlyList<DrawItem>
 
     internal ref DrawItem Add()
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+        }
         ref var item = ref _items[_count];
         item = default;
         item.Sequence = _count;
@@ -29,7 +34,19 @@ public sealed class DrawList : IReadOnlyList<DrawItem>
         return ref item;
     }
 
-    internal void Sort(Comparison<DrawItem> comparison) => _items.AsSpan(0, _count).Sort(comparison);
+    /// <summary>Orders by sorting layer, then order, then the order items were added (one 64-bit key each).</summary>
+    internal void Sort()
+    {
+        var sorted = true;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var item = ref _items[i];
+            var key = ((long)(item.SortingLayer & 0xFF) << 56) | ((long)((uint)item.SortingOrder ^ 0x80000000u) << 24) | (uint)(item.Sequence & 0xFFFFFF);
+            _keys[i] = key;
+            if (i > 0 && key < _keys[i - 1]) sorted = false;
+        }
+        if (!sorted) Array.Sort(_keys, _items, 0, _count);
+    }
 
     public Enumerator GetEnumerator() => new(this);
     IEnumerator<DrawItem> IEnumerable<DrawItem>.GetEnumerator() => GetEnumerator();

@@ -11,7 +11,6 @@ public sealed class RenderWorld : EngineSystem
     readonly List<ParticleEmitter> _emitters = new();
     readonly List<ParticleEmitter> _emitterPass = new();
     readonly DrawList _items = new();
-    static readonly Comparison<DrawItem> Order = CompareItems;
 
     public RenderWorld(Engine engine) : base(engine)
     {
@@ -80,13 +79,6 @@ public sealed class RenderWorld : EngineSystem
             var r = _renderers[i];
             if (r.IsActiveAndEnabled) r.Collect(this, _items);
         }
-        _items.Sort(Order);
-    }
-
-    static int CompareItems(DrawItem a, DrawItem b)
-    {
-        if (a.SortingLayer != b.SortingLayer) return a.SortingLayer < b.SortingLayer ? -1 : 1;
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder < b.SortingOrder ? -1 : 1;
-        return a.Sequence.CompareTo(b.Sequence);
+        _items.Sort();
     }
 }

@@ -186,4 +186,19 @@ public sealed class AnimatorTests
         Assert.Contains(problem, e.Message);
         Assert.StartsWith("bad.animator.json", e.Message);
     }
+
+    [Fact]
+    public void Scene_naming_a_broken_asset_fails_at_the_field_and_the_log_says_why()
+    {
+        using var content = new Rendering.TempContent();
+        content.Write("Animators/door.animator.json", """{ "states": { "Shut": {} }, "transitions": [ { "from": "Shut", "to": "Open", "exitTime": 1 } ] }""");
+        using var h = new EngineHarness(content.Root);
+        var e = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson("""
+            {"objects":[{"id":1,"name":"Door","components":[{"type":"Animator","fields":{"Controller":{"asset":"Animators/door"}}}]}]}
+            """));
+        Assert.Contains("'Controller'", e.Message);
+        Assert.Contains("Animators/door", e.Message);
+        var error = Assert.Single(h.Engine.Log.Entries, x => x.Level == LogLevel.Error);
+        Assert.Contains("door.animator.json: transition 1: \"to\" names no state 'Open'", error.Message);
+    }
 }
