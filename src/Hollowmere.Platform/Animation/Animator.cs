@@ -14,6 +14,7 @@ public sealed class Animator : Component
     float[] _values = Array.Empty<float>();
     ClipBinding?[] _bindings = Array.Empty<ClipBinding?>();
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    readonly HashSet<string> _warnedStates = new(StringComparer.Ordinal);
     AnimatorState? _state;
     double _time;
     bool _entered;
@@ -57,6 +58,7 @@ public sealed class Animator : Component
     void Reset()
     {
         _warned.Clear();
+        _warnedStates.Clear();
         if (_controller == null)
         {
             _values = Array.Empty<float>();
@@ -115,25 +117,22 @@ public sealed class Animator : Component
     AnimatorParameter? Lookup(string name, AnimatorParameterType type)
     {
         var p = _controller?.FindParameter(name);
-        if (p == null)
+        if (p != null && p.Type == type) return p;
+        // Checked before the message is built: games write missing parameters every frame.
+        if (_warned.Add(name))
         {
-            WarnOnce(name, $"Animator on '{GameObject.Name}' has no parameter '{name}'.");
-            return null;
+            Engine.Log.Warning(p == null
+                ? $"Animator on '{GameObject.Name}' has no parameter '{name}'."
+                : $"Animator on '{GameObject.Name}': parameter '{name}' is a {p.Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}.");
         }
-        if (p.Type != type)
-        {
-            WarnOnce(name, $"Animator on '{GameObject.Name}': parameter '{name}' is a {p.Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}.");
-            return null;
-        }
-        return p;
+        return null;
     }
 
-    void WarnOnce(string key, string message)
+    /// <summary>Problems found while binding a clip, reported once per animator.</summary>
+    internal void WarnOnce(string message)
     {
-        if (_warned.Add(key)) Engine.Log.Warning(message);
+        if (_warned.Add(message)) Engine.Log.Warning($"Animator on '{GameObject.Name}': {message}");
     }
-
-    internal void WarnOnce(string message) => WarnOnce(message, $"Animator on '{GameObject.Name}': {message}");
 
     // ---- states ------------------------------------------------------------------------------
 
@@ -143,7 +142,7 @@ public sealed class Animator : Component
         var s = _controller?.FindState(state);
         if (s == null)
         {
-            WarnOnce("state:" + state, $"Animator on '{GameObject.Name}' has no state '{state}'.");
+            if (_warnedStates.Add(state)) Engine.Log.Warning($"Animator on '{GameObject.Name}' has no state '{state}'.");
             return;
         }
         Enter(s, normalizedTime);

@@ -40,19 +40,16 @@ public sealed class SteadyFrameTests
         fx.Loop = true;
         fx.Lifetime = 0.5f;
 
-        for (var i = 0; i < 120; i++)
+        void Frame(int i)
         {
             anim.SetFloat("Speed", i / 20 % 2);
+            anim.SetBool("NotThere", true); // warned about once, then silently ignored
             hero.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
             h.Frame();
         }
+        for (var i = 0; i < 120; i++) Frame(i);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
-        {
-            anim.SetFloat("Speed", i / 20 % 2);
-            hero.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
-            h.Frame();
-        }
+        for (var i = 0; i < 120; i++) Frame(i);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(log.Pulses > 4);
         Assert.True(h.Engine.Rendering.Items.Count > 30);
