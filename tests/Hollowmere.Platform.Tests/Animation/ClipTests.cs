@@ -20,12 +20,6 @@ public sealed class EventLog : Component
     public void Boom() => throw new InvalidOperationException("boom");
 }
 
-/// <summary>Stands in for a UI image: anything with a public Color property.</summary>
-public sealed class Tint : Component
-{
-    public Color Color { get; set; } = Color.White;
-}
-
 public sealed class ClipTests
 {
     static (EngineHarness H, Animator A, EventLog Log) Make(string clip, bool loop, string extraStates = "")
@@ -110,7 +104,7 @@ public sealed class ClipTests
         var visual = h.Engine.CreateObject("Visual", go.Transform);
         var light = h.Engine.CreateObject("Light", visual.Transform);
         light.SetActive(false);
-        var tint = visual.AddComponent<Tint>();
+        var image = visual.AddComponent<Image>();
         var a = go.AddComponent<Animator>();
         a.Controller = AnimatorController.FromJson("""
             { "states": { "Glow": { "loop": false, "clip": { "properties": [
@@ -118,7 +112,7 @@ public sealed class ClipTests
                 { "path": "Visual", "property": "scale", "keys": [ { "time": 0, "value": [1, 1, 1] }, { "time": 1, "value": [3, 1, 1] } ] },
                 { "path": "Visual", "property": "rotation", "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 1, "value": [0, 0, 90] } ] },
                 { "property": "color", "keys": [ { "time": 0, "value": [1, 0, 0, 1] }, { "time": 1, "value": "#0000FF00" } ] },
-                { "path": "Visual", "component": "Tint", "property": "alpha", "keys": [ { "time": 0, "value": 1 }, { "time": 1, "value": 0 } ] },
+                { "path": "Visual", "component": "Image", "property": "alpha", "keys": [ { "time": 0, "value": 1 }, { "time": 1, "value": 0 } ] },
                 { "path": "Visual/Light", "property": "active", "keys": [ { "time": 0, "value": false }, { "time": 0.4, "value": true } ] }
             ] } } } }
             """, "lamp", h.Engine.Resources);
@@ -128,14 +122,34 @@ public sealed class ClipTests
         Assert.Equal(2f, visual.Transform.LocalScale.X, 4);
         Assert.Equal(45f, visual.Transform.LocalEulerAngles.Z, 3);
         Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), sr.Color);
-        Assert.Equal(0.5f, tint.Color.A, 4);
-        Assert.Equal(1f, tint.Color.R);
+        Assert.Equal(0.5f, image.Color.A, 4);
+        Assert.Equal(1f, image.Color.R);
         Assert.True(light.ActiveSelf);
 
         h.Frames(30); // past the end: the last keys hold
         Assert.Equal(new Vector3(2f, 4f, 7f), go.Transform.LocalPosition);
-        Assert.Equal(0f, tint.Color.A, 4);
+        Assert.Equal(0f, image.Color.A, 4);
         Assert.Empty(h.Engine.Log.Entries);
+    }
+
+    [Fact]
+    public void Colour_without_a_sprite_renderer_drives_a_ui_image()
+    {
+        using var h = new EngineHarness { FrameTime = 0.05f };
+        var go = h.Engine.CreateObject("fadeendlevel");
+        var image = go.AddComponent<Image>();
+        var a = go.AddComponent<Animator>();
+        a.Controller = AnimatorController.FromJson("""
+            { "parameters": { "fade": "bool" },
+              "states": { "Clear": { "clip": { "properties": [ { "property": "alpha", "keys": [ { "time": 0, "value": 0 } ] } ] } },
+                          "Fade": { "loop": false, "clip": { "properties": [ { "property": "color", "keys": [ { "time": 0, "value": [0, 0, 0, 0] }, { "time": 0.5, "value": [0, 0, 0, 1] } ] } ] } } },
+              "transitions": [ { "from": "Clear", "to": "Fade", "conditions": [ { "parameter": "fade" } ] } ] }
+            """, "fade", h.Engine.Resources);
+        h.Frame();
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), image.Color);
+        a.SetBool("fade", true);
+        h.Seconds(1f);
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), image.Color);
     }
 
     [Fact]
