@@ -1,7 +1,48 @@
 namespace Hollowmere.Platform;
 
-/// <summary>Advances every animator once per frame, after the frame moments.</summary>
+/// <summary>Advances every enabled animator on an active object once per frame, after the frame moments.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    public AnimationSystem(Engine engine) : base(engine) { }
+    readonly List<Animator?> _animators = new();
+    bool _holes;
+
+    public AnimationSystem(Engine engine) : base(engine)
+    {
+        var res = engine.Resources;
+        res.RegisterLoader(typeof(AnimatorController), path =>
+            res.Resolve(path, ".animator.json") is { } file ? AnimatorController.FromFile(file, path, res) : null);
+        res.RegisterLoader(typeof(AnimationClip), path =>
+            res.Resolve(path, ".clip.json") is { } file ? AnimationClip.FromFile(file, path, res) : null);
+    }
+
+    internal void Register(Animator a)
+    {
+        if (!_animators.Contains(a)) _animators.Add(a);
+    }
+
+    internal void Unregister(Animator a)
+    {
+        var i = _animators.IndexOf(a);
+        if (i < 0) return;
+        // Leave a hole while a pass may be running; the list is packed after it.
+        _animators[i] = null;
+        _holes = true;
+    }
+
+    protected internal override void AfterUpdate()
+    {
+        var dt = Engine.Time.DeltaTime;
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (a == null || !a.IsActiveAndEnabled) continue;
+            a.Advance(dt);
+        }
+        if (_holes)
+        {
+            _animators.RemoveAll(static a => a == null);
+            _holes = false;
+        }
+    }
 }

@@ -1,0 +1,152 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// One clip resolved against one animator's objects: the renderer that shows its frames, the target
+/// of each curve and the receivers of each event. Made once, the first time the state plays.
+/// </summary>
+internal sealed class ClipBinding
+{
+    static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
+    static readonly ConcurrentDictionary<Type, PropertyInfo?> ColorProperties = new();
+
+    public SpriteRenderer? SpriteTarget;
+    public CurveTarget[] Curves = Array.Empty<CurveTarget>();
+    public Receiver[][] Events = Array.Empty<Receiver[]>();
+
+    internal struct CurveTarget
+    {
+        public Transform? Transform;
+        public SpriteRenderer? Renderer;
+        public Func<Color>? GetColor;
+        public Action<Color>? SetColor;
+    }
+
+    internal readonly record struct Receiver(Component Component, MethodInfo Method, object?[]? Arguments);
+
+    public static ClipBinding Bind(Animator animator, AnimationClip clip)
+    {
+        var b = new ClipBinding();
+        var own = animator.GameObject;
+        if (clip.SpriteArray.Length > 0)
+        {
+            var t = Find(animator, clip.SpritePath);
+            b.SpriteTarget = t?.GameObject.GetComponent<SpriteRenderer>();
+            if (t != null && b.SpriteTarget == null) animator.WarnOnce($"clip '{clip.Name}' shows sprites but '{t.GameObject.Name}' has no SpriteRenderer.");
+        }
+
+        var curves = clip.CurveArray;
+        b.Curves = new CurveTarget[curves.Length];
+        for (var i = 0; i < curves.Length; i++)
+        {
+            var c = curves[i];
+            var t = Find(animator, c.Path);
+            if (t == null) continue;
+            ref var target = ref b.Curves[i];
+            if (c.Property is AnimatedProperty.Color or AnimatedProperty.Alpha) BindColor(animator, clip, c, t.GameObject, ref target);
+            else target.Transform = t;
+        }
+
+        var events = clip.EventArray;
+        b.Events = new Receiver[events.Length][];
+        for (var i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            var list = new List<Receiver>();
+            foreach (var comp in own.Components)
+            {
+                var m = FindMethod(comp.GetType(), e.Function, e.Parameter?.GetType());
+                if (m == null) continue;
+                var args = m.GetParameters().Length == 0 ? null : new[] { ConvertArgument(e.Parameter, m.GetParameters()[0].ParameterType) };
+                list.Add(new Receiver(comp, m, args));
+            }
+            if (list.Count == 0) animator.WarnOnce($"animation event '{e.Function}' of clip '{clip.Name}' has no receiver on '{own.Name}'.");
+            b.Events[i] = list.ToArray();
+        }
+        return b;
+    }
+
+    static Transform? Find(Animator animator, string path)
+    {
+        var t = animator.Transform;
+        if (string.IsNullOrEmpty(path)) return t;
+        foreach (var part in path.Split('/'))
+        {
+            t = t.Find(part);
+            if (t == null)
+            {
+                animator.WarnOnce($"no child '{path}' under '{animator.GameObject.Name}' for an animated property.");
+                return null;
+            }
+        }
+        return t;
+    }
+
+    static void BindColor(Animator animator, AnimationClip clip, ClipCurve c, GameObject go, ref CurveTarget target)
+    {
+        Component? comp = null;
+        foreach (var candidate in go.Components)
+        {
+            if (c.Component != null ? candidate.GetType().Name == c.Component : candidate is SpriteRenderer) { comp = candidate; break; }
+        }
+        if (comp == null && c.Component == null)
+        {
+            foreach (var candidate in go.Components)
+            {
+                if (ColorProperty(candidate.GetType()) != null) { comp = candidate; break; }
+            }
+        }
+        if (comp is SpriteRenderer sr)
+        {
+            target.Renderer = sr;
+            return;
+        }
+        var prop = comp == null ? null : ColorProperty(comp.GetType());
+        if (comp == null || prop == null)
+        {
+            animator.WarnOnce($"clip '{clip.Name}' animates a colour but '{go.Name}' has no {c.Component ?? "SpriteRenderer or image"} with a Color.");
+            return;
+        }
+        target.GetColor = (Func<Color>)Delegate.CreateDelegate(typeof(Func<Color>), comp, prop.GetGetMethod()!);
+        target.SetColor = (Action<Color>)Delegate.CreateDelegate(typeof(Action<Color>), comp, prop.GetSetMethod()!);
+    }
+
+    static PropertyInfo? ColorProperty(Type type) => ColorProperties.GetOrAdd(type, static t =>
+    {
+        var p = t.GetProperty("Color", BindingFlags.Instance | BindingFlags.Public);
+        return p != null && p.PropertyType == typeof(Color) && p.GetGetMethod() != null && p.GetSetMethod() != null ? p : null;
+    });
+
+    static MethodInfo? FindMethod(Type type, string name, Type? parameterType) =>
+        Methods.GetOrAdd((type, name, parameterType), static key => Lookup(key.Item1, key.Item2, key.Item3));
+
+    static MethodInfo? Lookup(Type type, string name, Type? parameterType)
+    {
+        MethodInfo? none = null;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) { none ??= m; continue; }
+                if (ps.Length == 1 && parameterType != null && Accepts(ps[0].ParameterType, parameterType)) return m;
+            }
+        }
+        return none;
+    }
+
+    static bool Accepts(Type param, Type given) =>
+        param.IsAssignableFrom(given) || (given == typeof(int) && param == typeof(float)) || (given == typeof(float) && param == typeof(int));
+
+    static object? ConvertArgument(object? value, Type param)
+    {
+        if (value == null || param.IsInstanceOfType(value)) return value;
+        if (param == typeof(float)) return System.Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture);
+        if (param == typeof(int)) return System.Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+        return value;
+    }
+}

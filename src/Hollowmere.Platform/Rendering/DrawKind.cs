@@ -1,0 +1,8 @@
+namespace Hollowmere.Platform;
+
+public enum DrawKind
+{
+    Sprite,
+    Tile,
+    Particle,
+}
