@@ -22,6 +22,8 @@ public sealed class Session
         // The script is read before anything starts, so a bad one costs nothing.
         var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
 
+        // Each run is a program start, also when tests run several in one process.
+        ProgramState.ResetAll();
         var engineOptions = new EngineOptions { DataDir = options.DataDir, Seed = options.Seed ?? Environment.TickCount };
         Engine = new Engine(engineOptions);
         Engine.Log.Written += Echo;

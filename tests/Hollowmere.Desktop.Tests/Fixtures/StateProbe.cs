@@ -1,0 +1,33 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>Leaves traces in every part of the state dump: settings, log, ads, and the moments it saw.</summary>
+public sealed class StateProbe : Component
+{
+    public int FaultAtFrame = -1;
+
+    protected override void Start()
+    {
+        Engine.Settings.SetInt("probe.started", 1);
+        Engine.Settings.SetFloat("probe.random", Engine.Random.Value);
+        Engine.Settings.SetString("probe.name", Name);
+        Engine.Log.Info("probe started");
+        Engine.Ads.ShowBanner("top");
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Time.FrameCount == FaultAtFrame) throw new InvalidOperationException("probe fault");
+        Engine.Settings.SetInt("probe.lastFrame", (int)Engine.Time.FrameCount);
+    }
+
+    protected override void OnApplicationPause(bool paused) =>
+        Engine.Settings.SetString("probe.pauses", Engine.Settings.GetString("probe.pauses") + (paused ? "P" : "R"));
+
+    protected override void OnApplicationQuit()
+    {
+        Engine.Settings.SetInt("probe.quit", 1);
+        Engine.Settings.Save();
+    }
+}
