@@ -43,6 +43,7 @@ public sealed class HollowmereGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Hollowmere";
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Activated += (_, _) => _session.Feed.SetFocus(true);
         Deactivated += (_, _) => _session.Feed.SetFocus(false);
     }
@@ -66,8 +67,7 @@ public sealed class HollowmereGame : Game
         _lastKeys = keys;
         if (IsActive) _devices.Poll(keys, Window.ClientBounds, Letterbox.Fit(FrameWidth, FrameHeight, Window.ClientBounds.Width, Window.ClientBounds.Height));
 
-        _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
-        _audio?.Update();
+        if (!_session.Done) _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_session.Done) _stopAfterDraw = true;
         base.Update(gameTime);
     }
@@ -79,6 +79,17 @@ public sealed class HollowmereGame : Game
         if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullscreen();
         if (Pressed(Keys.F3)) _debugOverlay = !_debugOverlay;
         if (Pressed(Keys.F12)) SaveScreenshot(null);
+    }
+
+    // The back buffer follows the window so the letterbox is worked out on real pixels.
+    void FollowWindowSize()
+    {
+        var size = Window.ClientBounds;
+        if (size.Width <= 0 || size.Height <= 0) return;
+        if (_graphics.PreferredBackBufferWidth == size.Width && _graphics.PreferredBackBufferHeight == size.Height) return;
+        _graphics.PreferredBackBufferWidth = size.Width;
+        _graphics.PreferredBackBufferHeight = size.Height;
+        _graphics.ApplyChanges();
     }
 
     void ToggleFullscreen()
