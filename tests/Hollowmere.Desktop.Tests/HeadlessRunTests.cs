@@ -96,7 +96,35 @@ public sealed class HeadlessRunTests : IClassFixture<RunnerFixture>
         Assert.Equal("showBanner", ad.GetProperty("operation").GetString());
         Assert.Equal("top", ad.GetProperty("arguments").GetString());
         Assert.Equal(1, ad.GetProperty("frame").GetInt32());
-        Assert.Equal(JsonValueKind.Array, dump.GetProperty("audio").ValueKind);
+
+        var sound = Assert.Single(dump.GetProperty("audio").EnumerateArray());
+        Assert.Equal("Sounds/click", sound.GetProperty("clip").GetString());
+        Assert.Equal("effect", sound.GetProperty("kind").GetString());
+        Assert.Equal(1, sound.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void ScriptPressesClicksAndSwitchesFocus()
+    {
+        var folder = _runs.NewFolder();
+        var script = Script(folder, """
+            [{"t":0.2,"press":"Jump"},{"t":0.3,"release":"Jump"},
+             {"t":0.4,"press":"Space"},{"t":0.4,"release":"Space"},
+             {"t":0.5,"click":"OkButton"},{"t":0.6,"click":"OkButton"},{"t":0.6,"click":"Hat"},{"t":0.6,"click":"Nobody"},
+             {"t":0.7,"focus":false},{"t":0.8,"focus":true}]
+            """);
+
+        var run = RunnerFixture.RunIn(folder, "--headless", "--scene-file", RunnerFixture.Scene("Walk"), "--seconds", "1", "--input", script, "--dump", "{dir}/dump.json", "--data-dir", "{dir}/data");
+        var settings = run.Dump().GetProperty("settings");
+
+        Assert.Equal(0, run.ExitCode);
+        // "Jump" pressed directly, then through its Space key (down and up between two frames still counts).
+        Assert.Equal(2, settings.GetProperty("probe.jumps").GetInt32());
+        Assert.Equal(2, settings.GetProperty("probe.clicks").GetInt32());
+        Assert.Equal("PR", settings.GetProperty("probe.pauses").GetString());
+        var warnings = run.Dump().GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "warning").Select(l => l.GetProperty("message").GetString()!).ToList();
+        Assert.Contains(warnings, w => w.Contains("'Hat'"));
+        Assert.Contains(warnings, w => w.Contains("'Nobody'"));
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public sealed class InputFeed
     public void Click(string objectName) => Apply(InputEvent.Click(Now, objectName));
     public void SetFocus(bool focus) => Apply(InputEvent.FocusChange(Now, focus));
 
+    /// <summary>Records a click the UI already received from the pointer, so a replay clicks it too.</summary>
+    public void NoteClick(string objectName) => _recorded.Add(InputEvent.Click(Now, objectName));
+
     public void Apply(InputEvent ev)
     {
         switch (ev.Kind)
@@ -45,6 +48,8 @@ public sealed class InputFeed
                 break;
             case InputEventKind.Focus:
                 if (_engine.HasFocus == ev.Focus) return;
+                // Keys held when the window went away are let go, as the window itself does.
+                if (!ev.Focus) _engine.Input.ReleaseAll();
                 _engine.SetFocus(ev.Focus);
                 break;
         }
@@ -59,6 +64,6 @@ public sealed class InputFeed
             _engine.Log.Warning($"Input script: no active object named '{name}' to click.");
             return;
         }
-        _engine.Log.Warning($"Input script: clicking '{name}' needs the UI, which this build does not have.");
+        if (!_engine.Ui.Click(target)) _engine.Log.Warning($"Input script: '{name}' has no usable button, slider or touch control to click.");
     }
 }

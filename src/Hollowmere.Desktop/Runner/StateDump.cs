@@ -56,6 +56,18 @@ public static class StateDump
         w.WriteEndArray();
 
         w.WriteStartArray("audio");
+        foreach (var r in engine.Audio.Recording.Records)
+        {
+            if (r.Action != AudioAction.Started) continue;
+            w.WriteStartObject();
+            w.WriteNumber("frame", r.Frame);
+            w.WriteString("clip", r.Clip);
+            w.WriteString("kind", r.Kind.ToString().ToLowerInvariant());
+            w.WriteNumber("volume", r.Volume);
+            if (r.SourceObject != null) w.WriteString("source", r.SourceObject);
+            else w.WriteNull("source");
+            w.WriteEndObject();
+        }
         w.WriteEndArray();
 
         w.WriteStartArray("ads");

@@ -21,7 +21,7 @@ public sealed class HollowmereGame : Game
     SpriteBatch _batch = null!;
     RenderTarget2D _frame = null!;
     SceneDrawer _drawer = null!;
-    DeviceInput _devices = null!;
+    DeviceInput? _devices;
     MonoGameAudioOutput? _audio;
     bool _debugOverlay;
     bool _stopAfterDraw;
@@ -45,7 +45,11 @@ public sealed class HollowmereGame : Game
         Window.Title = "Hollowmere";
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Activated += (_, _) => _session.Feed.SetFocus(true);
-        Deactivated += (_, _) => _session.Feed.SetFocus(false);
+        Deactivated += (_, _) =>
+        {
+            _devices?.LetGo();
+            _session.Feed.SetFocus(false);
+        };
     }
 
     public int ExitCode { get; private set; }
@@ -57,7 +61,9 @@ public sealed class HollowmereGame : Game
         _frame = new RenderTarget2D(GraphicsDevice, FrameWidth, FrameHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _drawer = new SceneDrawer(GraphicsDevice, Engine);
         _devices = new DeviceInput(_session.Feed, Engine);
+        Engine.Ui.SetScreenSize(FrameWidth, FrameHeight);
         _audio = MonoGameAudioOutput.TryCreate(Engine);
+        if (_audio != null) Engine.Audio.Output = _audio;
     }
 
     protected override void Update(GameTime gameTime)
@@ -65,7 +71,11 @@ public sealed class HollowmereGame : Game
         var keys = Keyboard.GetState();
         HandleHostKeys(keys);
         _lastKeys = keys;
-        if (IsActive) _devices.Poll(keys, Window.ClientBounds, Letterbox.Fit(FrameWidth, FrameHeight, Window.ClientBounds.Width, Window.ClientBounds.Height));
+        if (IsActive)
+        {
+            var window = GraphicsDevice.PresentationParameters;
+            _devices!.Poll(keys, Letterbox.Fit(FrameWidth, FrameHeight, window.BackBufferWidth, window.BackBufferHeight), FrameWidth, FrameHeight);
+        }
 
         if (!_session.Done) _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_session.Done) _stopAfterDraw = true;
@@ -144,7 +154,12 @@ public sealed class HollowmereGame : Game
         _finished = true;
         if (_session.Options.ScreenshotFile is { } shot && _frame != null) SaveScreenshot(shot);
         ExitCode |= _session.Finish();
-        _audio?.Dispose();
+        if (_audio != null)
+        {
+            // Hand the voices back to the recording before the device goes away.
+            Engine.Audio.Output = Engine.Audio.Recording;
+            _audio.Dispose();
+        }
     }
 
     protected override void Dispose(bool disposing)

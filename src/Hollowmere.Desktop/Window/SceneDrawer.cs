@@ -14,6 +14,7 @@ public sealed class SceneDrawer : IDisposable
     readonly TextureCache _textures;
     readonly FontSystem? _fonts;
     readonly Texture2D _white;
+    readonly UiDrawer _ui;
 
     public SceneDrawer(GraphicsDevice device, Engine engine)
     {
@@ -23,11 +24,13 @@ public sealed class SceneDrawer : IDisposable
         _fonts = Fonts.Load(engine);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XnaColor.White });
+        _ui = new UiDrawer(engine, _textures, _white, _fonts);
     }
 
     public void Draw(SpriteBatch batch, int width, int height, bool debugOverlay)
     {
         _device.Clear(new XnaColor(24, 28, 40));
+        _ui.Draw(batch);
         if (debugOverlay) DrawDebug(batch, width, height);
     }
 

@@ -14,12 +14,17 @@ public sealed class StateProbe : Component
         Engine.Settings.SetString("probe.name", Name);
         Engine.Log.Info("probe started");
         Engine.Ads.ShowBanner("top");
+        Engine.Audio.PlayEffect(Engine.Resources.Load<SoundClip>("Sounds/click"));
     }
+
+    /// <summary>Bound to the test button's click.</summary>
+    public void Clicked() => Engine.Settings.SetInt("probe.clicks", Engine.Settings.GetInt("probe.clicks") + 1);
 
     protected override void Update()
     {
         if (Engine.Time.FrameCount == FaultAtFrame) throw new InvalidOperationException("probe fault");
         Engine.Settings.SetInt("probe.lastFrame", (int)Engine.Time.FrameCount);
+        if (Engine.Input.GetButtonDown("Jump")) Engine.Settings.SetInt("probe.jumps", Engine.Settings.GetInt("probe.jumps") + 1);
     }
 
     protected override void OnApplicationPause(bool paused) =>
