@@ -1,0 +1,10 @@
+namespace Hollowmere.Desktop;
+
+public enum InputEventKind
+{
+    Press,
+    Release,
+    Axis,
+    Click,
+    Focus,
+}

@@ -1,0 +1,69 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// The one way input reaches the engine, from a script or from devices. Every event is kept so
+/// the session can be written back as an input script and replayed headless.
+/// </summary>
+public sealed class InputFeed
+{
+    readonly Engine _engine;
+    readonly List<InputEvent> _recorded = new();
+    readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+
+    public InputFeed(Engine engine) => _engine = engine;
+
+    public IReadOnlyList<InputEvent> Recorded => _recorded;
+
+    double Now => _engine.Time.UnscaledTimeAsDouble;
+
+    public void Press(string button) => Apply(InputEvent.Press(Now, button));
+    public void Release(string button) => Apply(InputEvent.Release(Now, button));
+    public void SetAxis(string axis, float value) => Apply(InputEvent.Axis(Now, axis, value));
+    public void Click(string objectName) => Apply(InputEvent.Click(Now, objectName));
+    public void SetFocus(bool focus) => Apply(InputEvent.FocusChange(Now, focus));
+
+    /// <summary>Records a click the UI already received from the pointer, so a replay clicks it too.</summary>
+    public void NoteClick(string objectName) => _recorded.Add(InputEvent.Click(Now, objectName));
+
+    public void Apply(InputEvent ev)
+    {
+        switch (ev.Kind)
+        {
+            case InputEventKind.Press:
+                _engine.Input.Press(ev.Name);
+                break;
+            case InputEventKind.Release:
+                _engine.Input.Release(ev.Name);
+                break;
+            case InputEventKind.Axis:
+                // Devices report axes every frame; only changes are worth replaying.
+                if (_axes.TryGetValue(ev.Name, out var old) && old == ev.Value) return;
+                _axes[ev.Name] = ev.Value;
+                _engine.Input.SetAxis(ev.Name, ev.Value);
+                break;
+            case InputEventKind.Click:
+                ClickObject(ev.Name);
+                break;
+            case InputEventKind.Focus:
+                if (_engine.HasFocus == ev.Focus) return;
+                // Keys held when the window went away are let go, as the window itself does.
+                if (!ev.Focus) _engine.Input.ReleaseAll();
+                _engine.SetFocus(ev.Focus);
+                break;
+        }
+        _recorded.Add(ev);
+    }
+
+    void ClickObject(string name)
+    {
+        var target = _engine.Find(name);
+        if (target == null)
+        {
+            _engine.Log.Warning($"Input script: no active object named '{name}' to click.");
+            return;
+        }
+        if (!_engine.Ui.Click(target)) _engine.Log.Warning($"Input script: '{name}' has no usable button, slider or touch control to click.");
+    }
+}

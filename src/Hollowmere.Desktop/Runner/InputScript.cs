@@ -1,0 +1,121 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>Reads and writes input scripts: a JSON array of events ordered by "t".</summary>
+public static class InputScript
+{
+    /// <summary>Reads a script file; any problem is a <see cref="UsageException"/> naming the file and event.</summary>
+    public static List<InputEvent> Load(string file)
+    {
+        string text;
+        try { text = File.ReadAllText(file, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{file}: input script cannot be read ({OneLine(e.Message)})");
+        }
+        return Parse(text, file);
+    }
+
+    public static List<InputEvent> Parse(string json, string origin)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e)
+        {
+            throw new UsageException($"{origin}: input script is not valid JSON ({OneLine(e.Message)})");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+                throw new UsageException($"{origin}: an input script is a JSON array of events");
+            var list = new List<InputEvent>();
+            var index = 0;
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                list.Add(ParseEvent(e, origin, index++));
+            }
+            // Stable: events with the same time keep their written order.
+            return list.Select((ev, i) => (ev, i)).OrderBy(p => p.ev.Time).ThenBy(p => p.i).Select(p => p.ev).ToList();
+        }
+    }
+
+    static InputEvent ParseEvent(JsonElement e, string origin, int index)
+    {
+        string Where() => $"{origin}: event {index}";
+        if (e.ValueKind != JsonValueKind.Object) throw new UsageException($"{Where()}: expected an object like {{\"t\":0.5,\"press\":\"Jump\"}}");
+        if (!e.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !tEl.TryGetDouble(out var t) || t < 0 || !double.IsFinite(t))
+            throw new UsageException($"{Where()}: needs \"t\", seconds since start (0 or more)");
+
+        InputEvent? found = null;
+        void One(InputEvent ev)
+        {
+            if (found != null) throw new UsageException($"{Where()}: give only one of press, release, axis, click, focus");
+            found = ev;
+        }
+
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "t":
+                case "value":
+                    break;
+                case "press":
+                    One(InputEvent.Press(t, Name(p.Value, "press", Where)));
+                    break;
+                case "release":
+                    One(InputEvent.Release(t, Name(p.Value, "release", Where)));
+                    break;
+                case "click":
+                    One(InputEvent.Click(t, Name(p.Value, "click", Where)));
+                    break;
+                case "axis":
+                    var axis = Name(p.Value, "axis", Where);
+                    if (!e.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value))
+                        throw new UsageException($"{Where()}: axis \"{axis}\" needs a numeric \"value\"");
+                    One(InputEvent.Axis(t, axis, value));
+                    break;
+                case "focus":
+                    if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        throw new UsageException($"{Where()}: \"focus\" is true or false");
+                    One(InputEvent.FocusChange(t, p.Value.GetBoolean()));
+                    break;
+                default:
+                    throw new UsageException($"{Where()}: unknown field \"{p.Name}\" (expected t with press, release, axis+value, click or focus)");
+            }
+        }
+        return found ?? throw new UsageException($"{Where()}: needs one of press, release, axis, click, focus");
+    }
+
+    static string Name(JsonElement v, string field, Func<string> where) =>
+        v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())
+            ? v.GetString()!
+            : throw new UsageException($"{where()}: \"{field}\" needs a name");
+
+    public static void Write(Utf8JsonWriter w, IReadOnlyList<InputEvent> events)
+    {
+        w.WriteStartArray();
+        foreach (var ev in events)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", Math.Round(ev.Time, 6));
+            switch (ev.Kind)
+            {
+                case InputEventKind.Press: w.WriteString("press", ev.Name); break;
+                case InputEventKind.Release: w.WriteString("release", ev.Name); break;
+                case InputEventKind.Click: w.WriteString("click", ev.Name); break;
+                case InputEventKind.Axis:
+                    w.WriteString("axis", ev.Name);
+                    w.WriteNumber("value", ev.Value);
+                    break;
+                case InputEventKind.Focus: w.WriteBoolean("focus", ev.Focus); break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    internal static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+}

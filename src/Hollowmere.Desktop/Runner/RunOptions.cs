@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>The command line, parsed. <see cref="Parse"/> throws <see cref="UsageException"/> with one line on bad input.</summary>
+public sealed class RunOptions
+{
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public double Fps { get; private set; } = 60;
+    public long? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? Scene { get; private set; }
+    public string? SceneFile { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? DumpFile { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+
+    public const string Usage = """
+        Usage: Hollowmere [options]
+
+        Runs the game in a window, or without one (--headless) for tests, replays and benchmarks.
+
+          --help               show this text and exit
+          --headless           no window, GL or audio device; frames at a fixed rate as fast as possible
+          --fps N              frames per second of a headless run (default 60)
+          --scene NAME         start in this scene of content/scenes instead of the first of the build list
+          --scene-file PATH    start in this scene file (anywhere on disk)
+          --frames N           stop after N frames
+          --seconds S          stop after S seconds of unscaled time
+          --input FILE         play an input script: a JSON array of events ordered by "t" (seconds):
+                                 {"t":0.5,"press":"Jump"}  {"t":0.7,"release":"Jump"}
+                                 {"t":1,"axis":"Horizontal","value":-1}  {"t":2,"click":"ObjectName"}
+                                 {"t":3,"focus":false}
+          --record FILE        write this session's input as an input script at exit
+          --seed N             seed of the random source
+          --data-dir DIR       folder for stored settings and screenshots
+          --dump FILE          write a JSON state dump at exit
+          --screenshot FILE    save the last frame as PNG at exit (window only)
+
+        Options take their value as the next argument or after '=' (--fps=30).
+        Exit codes: 0 done, 1 a file could not be written or the engine failed, 2 bad options or a bad scene or input file.
+        """;
+
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {arg} needs a value (see --help)");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new UsageException($"option {arg} takes no value (see --help)");
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    NoValue();
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    NoValue();
+                    o.Headless = true;
+                    break;
+                case "--fps":
+                    o.Fps = PositiveNumber(arg, Value(), max: 10_000);
+                    break;
+                case "--frames":
+                    o.Frames = WholeNumber(arg, Value(), min: 0);
+                    break;
+                case "--seconds":
+                    o.Seconds = NonNegativeNumber(arg, Value());
+                    break;
+                case "--scene":
+                    o.Scene = Text(arg, Value());
+                    break;
+                case "--scene-file":
+                    o.SceneFile = Text(arg, Value());
+                    break;
+                case "--input":
+                    o.InputFile = Text(arg, Value());
+                    break;
+                case "--record":
+                    o.RecordFile = Text(arg, Value());
+                    break;
+                case "--dump":
+                    o.DumpFile = Text(arg, Value());
+                    break;
+                case "--screenshot":
+                    o.ScreenshotFile = Text(arg, Value());
+                    break;
+                case "--data-dir":
+                    o.DataDir = Text(arg, Value());
+                    break;
+                case "--seed":
+                    o.Seed = (int)WholeNumber(arg, Value(), min: int.MinValue, max: int.MaxValue);
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown option '{arg}' (see --help)"
+                        : $"unexpected argument '{arg}' (see --help)");
+            }
+        }
+
+        if (o.Scene != null && o.SceneFile != null)
+            throw new UsageException("give either --scene or --scene-file, not both");
+        if (o.Headless && o.ScreenshotFile != null)
+            throw new UsageException("--screenshot needs a window; drop --headless");
+        return o;
+    }
+
+    static string Text(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"option {option} needs a non-empty value") : value;
+
+    static double PositiveNumber(string option, string value, double max)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > max)
+            throw new UsageException($"option {option} expects a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}, got '{value}'");
+        return v;
+    }
+
+    static double NonNegativeNumber(string option, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new UsageException($"option {option} expects a number of 0 or more, got '{value}'");
+        return v;
+    }
+
+    static long WholeNumber(string option, string value, long min, long max = long.MaxValue)
+    {
+        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException(min == 0
+                ? $"option {option} expects a whole number of 0 or more, got '{value}'"
+                : $"option {option} expects a whole number, got '{value}'");
+        return v;
+    }
+}

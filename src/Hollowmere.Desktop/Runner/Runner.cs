@@ -1,0 +1,66 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>The program: parses the command line and runs the game headless or in a window.</summary>
+public static class Runner
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        RunOptions options;
+        Session session;
+        try
+        {
+            options = RunOptions.Parse(args);
+            if (options.Help)
+            {
+                stdout.Write(RunOptions.Usage);
+                return 0;
+            }
+            session = new Session(options, stderr);
+            session.Start();
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine("hollowmere: " + e.Message);
+            return 2;
+        }
+
+        return options.Headless ? RunHeadless(session, stderr) : RunWindowed(session, stderr);
+    }
+
+    /// <summary>Fixed frames of 1/fps seconds, as fast as the machine runs them.</summary>
+    static int RunHeadless(Session session, TextWriter stderr)
+    {
+        var dt = (float)(1.0 / session.Options.Fps);
+        var failed = false;
+        try
+        {
+            while (!session.Done) session.Frame(dt);
+        }
+        catch (Exception e)
+        {
+            // Component faults are logged by the engine; anything reaching here is the engine's own.
+            stderr.WriteLine($"hollowmere: the engine failed at frame {session.Engine.Time.FrameCount}: {e.GetType().Name}: {InputScript.OneLine(e.Message)}");
+            failed = true;
+        }
+        var code = session.Finish();
+        return failed ? 1 : code;
+    }
+
+    static int RunWindowed(Session session, TextWriter stderr)
+    {
+        try
+        {
+            using var game = new HollowmereGame(session, stderr);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            stderr.WriteLine($"hollowmere: the window failed: {e.GetType().Name}: {InputScript.OneLine(e.Message)} (--headless runs without one)");
+            session.Finish();
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// One run of the game, windowed or headless: the engine, its first scene, the input feed and
+/// script, the stop condition, and what is written at exit (record, dump).
+/// </summary>
+public sealed class Session
+{
+    const double Slack = 1e-6;
+    readonly RunOptions _options;
+    readonly TextWriter _stderr;
+    readonly InputScriptPlayer? _player;
+    bool _finished;
+
+    public Session(RunOptions options, TextWriter stderr)
+    {
+        _options = options;
+        _stderr = stderr;
+        // The script is read before anything starts, so a bad one costs nothing.
+        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+
+        // Each run is a program start, also when tests run several in one process.
+        ProgramState.ResetAll();
+        var engineOptions = new EngineOptions { DataDir = options.DataDir, Seed = options.Seed ?? Environment.TickCount };
+        Engine = new Engine(engineOptions);
+        Engine.Log.Written += Echo;
+        Feed = new InputFeed(Engine);
+        if (script != null) _player = new InputScriptPlayer(script, Feed);
+    }
+
+    public Engine Engine { get; }
+    public InputFeed Feed { get; }
+    public RunOptions Options => _options;
+
+    /// <summary>Loads the first scene; a missing or broken one is a <see cref="UsageException"/>.</summary>
+    public void Start()
+    {
+        try
+        {
+            if (_options.SceneFile != null)
+            {
+                Engine.Scenes.LoadFileNow(_options.SceneFile);
+            }
+            else if (_options.Scene != null)
+            {
+                Engine.Scenes.LoadNow(_options.Scene);
+            }
+            else
+            {
+                var list = Engine.Scenes.BuildList;
+                if (list.Count == 0) throw new UsageException($"the build list ({Path.Combine(Engine.ContentRoot, "build.json")}) names no scene; use --scene or --scene-file");
+                Engine.Scenes.LoadNow(list[0]);
+            }
+        }
+        catch (SceneLoadException e)
+        {
+            throw new UsageException(InputScript.OneLine(e.Message));
+        }
+    }
+
+    /// <summary>True once the frame or time limit is reached or the game asked to quit.</summary>
+    public bool Done =>
+        Engine.QuitRequested
+        || (_options.Frames is { } frames && Engine.Time.FrameCount >= frames)
+        || (_options.Seconds is { } seconds && Engine.Time.UnscaledTimeAsDouble >= seconds - Slack);
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDeltaTime"/> seconds, after the script's due events.</summary>
+    public void Frame(float unscaledDeltaTime)
+    {
+        _player?.ApplyDue(Engine.Time.UnscaledTimeAsDouble);
+        Engine.Tick(unscaledDeltaTime);
+    }
+
+    /// <summary>The program is closing: the quit moment, then the record and the dump. Returns the exit code.</summary>
+    public int Finish()
+    {
+        if (_finished) return 0;
+        _finished = true;
+        Engine.NotifyQuit();
+        var code = 0;
+        if (_options.RecordFile is { } record)
+        {
+            code |= TryWrite(record, "input record", stream =>
+            {
+                using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                InputScript.Write(w, Feed.Recorded);
+            });
+        }
+        if (_options.DumpFile is { } dump)
+        {
+            code |= TryWrite(dump, "state dump", stream =>
+            {
+                using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                StateDump.Write(Engine, w);
+            });
+        }
+        return code;
+    }
+
+    int TryWrite(string file, string what, Action<Stream> write)
+    {
+        try
+        {
+            AtomicFile.Write(file, write);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            _stderr.WriteLine($"hollowmere: the {what} could not be written to {file}: {InputScript.OneLine(e.Message)}");
+            return 1;
+        }
+    }
+
+    void Echo(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Info) return;
+        _stderr.WriteLine($"[frame {entry.Frame}] {entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
+    }
+}

@@ -1,0 +1,115 @@
+using System.Text.Json;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>The JSON state dump a run writes at exit (--dump): what tests and replays compare.</summary>
+public static class StateDump
+{
+    public static void WriteFile(Engine engine, string file) =>
+        AtomicFile.Write(file, stream =>
+        {
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(engine, w);
+        });
+
+    public static void Write(Engine engine, Utf8JsonWriter w)
+    {
+        var time = engine.Time;
+        w.WriteStartObject();
+        w.WriteString("scene", engine.Scenes.ActiveSceneName);
+        w.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
+        w.WriteNumber("frame", time.FrameCount);
+        w.WriteNumber("time", time.TimeAsDouble);
+        w.WriteNumber("unscaledTime", time.UnscaledTimeAsDouble);
+        w.WriteNumber("timeScale", time.TimeScale);
+
+        w.WriteStartArray("scenesLoaded");
+        foreach (var s in engine.Scenes.ScenesLoaded) w.WriteStringValue(s);
+        w.WriteEndArray();
+
+        w.WriteStartArray("objects");
+        foreach (var go in engine.Objects) WriteObject(w, go);
+        w.WriteEndArray();
+
+        w.WriteStartObject("settings");
+        foreach (var (key, value) in engine.Settings.All.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            switch (value.Kind)
+            {
+                case StoredSettings.Kind.Int: w.WriteNumber(key, value.Int); break;
+                case StoredSettings.Kind.Float: w.WriteNumber(key, value.Float); break;
+                default: w.WriteString(key, value.Text); break;
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartArray("log");
+        foreach (var entry in engine.Log.Entries)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", entry.Frame);
+            w.WriteString("level", entry.Level.ToString().ToLowerInvariant());
+            w.WriteString("message", entry.Message);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("audio");
+        foreach (var r in engine.Audio.Recording.Records)
+        {
+            if (r.Action != AudioAction.Started) continue;
+            w.WriteStartObject();
+            w.WriteNumber("frame", r.Frame);
+            w.WriteString("clip", r.Clip);
+            w.WriteString("kind", r.Kind.ToString().ToLowerInvariant());
+            w.WriteNumber("volume", r.Volume);
+            if (r.SourceObject != null) w.WriteString("source", r.SourceObject);
+            else w.WriteNull("source");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("ads");
+        if (engine.Ads is RecordingAdService ads)
+        {
+            foreach (var call in ads.Calls)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", call.Frame);
+                w.WriteString("operation", call.Operation);
+                w.WriteString("arguments", call.Arguments);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    static void WriteObject(Utf8JsonWriter w, GameObject go)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", go.Id);
+        w.WriteString("name", go.Name);
+        w.WriteString("tag", go.Tag);
+        w.WriteNumber("layer", go.Layer);
+        w.WriteBoolean("active", go.ActiveInHierarchy);
+        var p = go.Transform.Position;
+        w.WriteStartArray("position");
+        w.WriteNumberValue(p.X);
+        w.WriteNumberValue(p.Y);
+        w.WriteNumberValue(p.Z);
+        w.WriteEndArray();
+        if (go.Transform.Parent is { } parent) w.WriteString("parent", parent.GameObject.Name);
+        else w.WriteNull("parent");
+        if (go.GetComponent<Rigidbody2D>() is { } body)
+        {
+            w.WriteStartArray("velocity");
+            w.WriteNumberValue(body.Velocity.X);
+            w.WriteNumberValue(body.Velocity.Y);
+            w.WriteEndArray();
+            w.WriteNumber("gravityScale", body.GravityScale);
+        }
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,97 @@
+using Hollowmere.Platform;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// Plays the audio model's voices through MonoGame (OpenAL): one sound effect instance per voice,
+/// clips loaded once per file. Without a device the game runs silent with one log line.
+/// </summary>
+public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    readonly Engine _engine;
+    readonly Dictionary<string, SoundEffect?> _effects = new(StringComparer.Ordinal);
+    readonly Dictionary<AudioVoice, SoundEffectInstance> _playing = new();
+
+    MonoGameAudioOutput(Engine engine) => _engine = engine;
+
+    /// <summary>The output, or null (logged) when there is no audio device.</summary>
+    public static MonoGameAudioOutput? TryCreate(Engine engine)
+    {
+        try
+        {
+            // The first touch of the audio system opens the device.
+            SoundEffect.MasterVolume = 1f;
+            return new MonoGameAudioOutput(engine);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            engine.Log.Warning($"No audio device ({e.Message}); the game runs silent.");
+            return null;
+        }
+    }
+
+    public void Start(AudioVoice voice)
+    {
+        var effect = Effect(voice.Clip);
+        if (effect == null) return;
+        try
+        {
+            var instance = effect.CreateInstance();
+            instance.IsLooped = voice.Loop;
+            instance.Volume = Math.Clamp(voice.Volume, 0f, 1f);
+            if (!voice.Paused) instance.Play();
+            if (_playing.Remove(voice, out var old)) old.Dispose();
+            _playing[voice] = instance;
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Too many sounds at once: this one stays silent, the model still counts it as playing.
+        }
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (!_playing.Remove(voice, out var instance)) return;
+        instance.Stop();
+        instance.Dispose();
+    }
+
+    public void VolumeChanged(AudioVoice voice)
+    {
+        if (_playing.TryGetValue(voice, out var instance)) instance.Volume = Math.Clamp(voice.Volume, 0f, 1f);
+    }
+
+    public void PausedChanged(AudioVoice voice)
+    {
+        if (!_playing.TryGetValue(voice, out var instance)) return;
+        if (voice.Paused) instance.Pause();
+        else if (instance.State == SoundState.Paused) instance.Resume();
+        else instance.Play();
+    }
+
+    SoundEffect? Effect(SoundClip clip)
+    {
+        if (_effects.TryGetValue(clip.FilePath, out var effect)) return effect;
+        try
+        {
+            using var stream = File.OpenRead(clip.FilePath);
+            effect = SoundEffect.FromStream(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            _engine.Log.Warning($"Sound {clip.Name} ({clip.FilePath}) cannot be played: {e.Message}");
+            effect = null;
+        }
+        _effects[clip.FilePath] = effect;
+        return effect;
+    }
+
+    public void Dispose()
+    {
+        foreach (var i in _playing.Values) i.Dispose();
+        _playing.Clear();
+        foreach (var e in _effects.Values) e?.Dispose();
+        _effects.Clear();
+    }
+}

@@ -1,0 +1,63 @@
+using Hollowmere.Platform;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>PNG files as textures, loaded on first use and kept; alpha premultiplied for the default blend.</summary>
+public sealed class TextureCache : IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly Engine _engine;
+    readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public TextureCache(GraphicsDevice device, Engine engine)
+    {
+        _device = device;
+        _engine = engine;
+    }
+
+    /// <summary>The texture for a PNG file, or null (logged once) when it cannot be read.</summary>
+    public Texture2D? Get(string path)
+    {
+        if (_textures.TryGetValue(path, out var tex)) return tex;
+        tex = Load(path);
+        _textures[path] = tex;
+        return tex;
+    }
+
+    Texture2D? Load(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            var tex = Texture2D.FromStream(_device, stream);
+            Premultiply(tex);
+            return tex;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            _engine.Log.Warning($"Texture {path} could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    // FromStream keeps straight alpha; SpriteBatch's default blend expects premultiplied.
+    static void Premultiply(Texture2D tex)
+    {
+        var pixels = new Microsoft.Xna.Framework.Color[tex.Width * tex.Height];
+        tex.GetData(pixels);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            if (c.A == 255) continue;
+            pixels[i] = new Microsoft.Xna.Framework.Color((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+        }
+        tex.SetData(pixels);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+    }
+}

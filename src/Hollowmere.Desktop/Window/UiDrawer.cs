@@ -1,0 +1,96 @@
+using FontStashSharp;
+using Hollowmere.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>Draws the enabled canvases in screen space: images (sprite or plain colour) and texts, back to front.</summary>
+public sealed class UiDrawer
+{
+    readonly Engine _engine;
+    readonly TextureCache _textures;
+    readonly Texture2D _white;
+    readonly FontSystem? _fonts;
+    readonly List<Component> _items = new();
+
+    public UiDrawer(Engine engine, TextureCache textures, Texture2D white, FontSystem? fonts)
+    {
+        _engine = engine;
+        _textures = textures;
+        _white = white;
+        _fonts = fonts;
+    }
+
+    public int Drawn { get; private set; }
+
+    public void Draw(SpriteBatch batch)
+    {
+        Drawn = 0;
+        _engine.Ui.CollectDrawList(_items);
+        if (_items.Count == 0) return;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        foreach (var item in _items)
+        {
+            if (item.GetComponent<UiRect>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            var dest = new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+            switch (item)
+            {
+                case Image image:
+                    DrawImage(batch, image, dest);
+                    break;
+                case Text text:
+                    DrawText(batch, text, rect, r);
+                    break;
+            }
+        }
+        batch.End();
+        _items.Clear();
+    }
+
+    void DrawImage(SpriteBatch batch, Image image, Rectangle dest)
+    {
+        var color = ColorConvert.Premultiplied(image.Color);
+        if (image.Sprite is { } sprite)
+        {
+            var tex = _textures.Get(sprite.TexturePath);
+            if (tex == null) return;
+            batch.Draw(tex, dest, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), color);
+        }
+        else
+        {
+            batch.Draw(_white, dest, color);
+        }
+        Drawn++;
+    }
+
+    void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)
+    {
+        if (_fonts == null || string.IsNullOrEmpty(text.Value)) return;
+        var scale = rect.Canvas?.Scale ?? 1f;
+        // Whole pixel sizes keep the font's glyph cache small.
+        var size = MathF.Max(1f, MathF.Round(text.FontSize * scale));
+        var font = _fonts.GetFont(size);
+        var measured = font.MeasureString(text.Value);
+        var (h, v) = Split(text.Alignment);
+        var x = r.X + (r.Width - measured.X) * h;
+        var y = r.Y + (r.Height - measured.Y) * v;
+        batch.DrawString(font, text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), ColorConvert.Premultiplied(text.Color));
+        Drawn++;
+    }
+
+    // Horizontal and vertical share of the free space that goes before the text.
+    static (float H, float V) Split(TextAlignment a) => a switch
+    {
+        TextAlignment.UpperLeft => (0f, 0f),
+        TextAlignment.UpperCenter => (0.5f, 0f),
+        TextAlignment.UpperRight => (1f, 0f),
+        TextAlignment.MiddleLeft => (0f, 0.5f),
+        TextAlignment.MiddleCenter => (0.5f, 0.5f),
+        TextAlignment.MiddleRight => (1f, 0.5f),
+        TextAlignment.LowerLeft => (0f, 1f),
+        TextAlignment.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+}
