@@ -5,8 +5,9 @@ using Hollowmere.Platform.Testing;
 namespace Hollowmere.Game.Tests.Player;
 
 /// <summary>
-/// A small level built in code: a floor on the ground layer and the character standing on it,
-/// set up as the level's character prefab sets it up (2×3 units, feet at the pivot).
+/// A small level built in code: a floor on the ground layer (its top at −1.5) and the character
+/// standing on it at the origin, set up as the character prefab sets it up (2×3 units, origin at
+/// its centre, feet 1.5 below).
 /// </summary>
 sealed class CharacterFixture : IDisposable
 {
@@ -17,7 +18,7 @@ sealed class CharacterFixture : IDisposable
     {
         H = harness ?? new EngineHarness();
         H.Engine.ComponentFaulted += (c, e) => Faults.Add($"{c}: {e}");
-        if (floorWidth > 0f) Floor = AddSolid("Floor", new Vector3(0f, -1f, 0f), new Vector2(floorWidth, 2f));
+        if (floorWidth > 0f) Floor = AddSolid("Floor", new Vector3(0f, -2.5f, 0f), new Vector2(floorWidth, 2f));
         Character = BuildCharacter(start ?? Vector3.Zero);
     }
 
@@ -67,15 +68,15 @@ sealed class CharacterFixture : IDisposable
         body.GravityScale = 8f;
         body.Constraints = RigidbodyConstraints2D.FreezeRotation;
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(1.5f, 3f);
-        box.Offset = new Vector2(0f, 1.5f);
+        box.Size = new Vector2(1.4f, 2.9f);
         go.AddComponent<Animator>();
         go.AddComponent<AudioSource>();
         var feet = Engine.CreateObject("Feet", go.Transform);
+        feet.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         var c = go.AddComponent<MainCharacter>();
         c.Speed = 10f;
         c.feetPos = feet.Transform;
-        c.checkRadious = 0.2f;
+        c.checkRadious = 0.3f;
         c.WathIsGround = LayerMask.Of(GroundLayer);
         c.fallmultipier = 14f;
         c.jumpsfx = Jump;

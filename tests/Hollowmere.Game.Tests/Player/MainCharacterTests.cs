@@ -105,7 +105,7 @@ public class MainCharacterTests
     public void Running_sound_plays_while_moving_on_the_ground_and_stops_when_still_or_off_a_ledge()
     {
         using var f = new CharacterFixture(floorWidth: 0f);
-        f.AddSolid("Ledge", new Vector3(0f, -1f, 0f), new Vector2(10f, 2f));
+        f.AddSolid("Ledge", new Vector3(0f, -2.5f, 0f), new Vector2(10f, 2f));
         f.Settle();
         Assert.False(f.Source.IsPlaying);
 
