@@ -31,6 +31,9 @@ sealed class CharacterFixture : IDisposable
     public AudioSource Source => Character.GetComponent<AudioSource>()!;
     public List<string> Faults { get; } = new();
 
+    /// <summary>Every sound started and stopped.</summary>
+    public RecordingAudioOutput Audio => Engine.Audio.Recording;
+
     public static readonly SoundClip Running = new("Sounds/footsteps", "footsteps.wav", 10f);
     public static readonly SoundClip Jump = new("Sounds/jump", "jump.wav", 0.3f);
     public static readonly SoundClip Land = new("Sounds/land", "land.wav", 0.2f);

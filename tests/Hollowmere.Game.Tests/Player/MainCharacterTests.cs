@@ -15,6 +15,7 @@ public class MainCharacterTests
         f.Engine.Input.Press("Jump");
         f.H.Frame();
         Assert.True(f.Character.jump);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
 
         f.H.Frame();
         Assert.False(f.Character.jump);
@@ -71,6 +72,7 @@ public class MainCharacterTests
         Assert.True(f.H.Until(() => f.Character.isGround, 3f));
         f.H.Frames(30);
         Assert.False(f.Character.jump);
+        Assert.Equal(0, f.Audio.StartsOf("Sounds/jump"));
         Assert.InRange(f.Go.Transform.Position.Y, -0.2f, 0.2f);
         Assert.InRange(f.Body.Velocity.Y, -0.5f, 0.5f);
     }
@@ -90,6 +92,7 @@ public class MainCharacterTests
         f.Engine.Input.Press("Jump");
         f.H.Frame();
         Assert.True(f.Character.jump);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
         f.H.Frame();
         Assert.Equal(37f, f.Body.Velocity.Y);
         f.H.Frame();
@@ -112,7 +115,7 @@ public class MainCharacterTests
         f.Engine.Input.SetAxis("Horizontal", 1f);
         f.H.Frames(3);
         Assert.True(f.Source.IsPlaying);
-        Assert.Same(CharacterFixture.Running, f.Source.Clip);
+        Assert.True(f.Audio.IsPlaying("Sounds/footsteps"));
 
         // Stops in the very frame the character stands still.
         f.Engine.Input.SetAxis("Horizontal", 0f);
@@ -176,6 +179,25 @@ public class MainCharacterTests
     }
 
     [Fact]
+    public void Upside_down_on_a_ceiling_a_jump_goes_down_at_33_and_its_sound_plays_twice()
+    {
+        using var f = new CharacterFixture();
+        f.AddSolid("Ceiling", new Vector3(0f, 7f, 0f), new Vector2(20f, 2f));
+        f.Settle();
+        f.AddTrigger("Zone", "GravityZone", new Vector3(0f, 3f, 0f), new Vector2(12f, 8f));
+        Assert.True(f.H.Until(() => f.Character.Enter && f.Character.isGround, 3f));
+        f.H.Frames(10);
+        Assert.InRange(f.Go.Transform.Position.Y, 4.4f, 4.6f);
+        Assert.Equal(-8f, f.Body.GravityScale);
+
+        f.Engine.Input.Press("Jump");
+        f.H.Frame();
+        Assert.Equal(2, f.Audio.StartsOf("Sounds/jump"));
+        f.H.Frame();
+        Assert.Equal(-33f, f.Body.Velocity.Y);
+    }
+
+    [Fact]
     public void Return_leaves_the_inverted_state_but_keeps_the_rotation()
     {
         using var f = new CharacterFixture();
@@ -218,6 +240,57 @@ public class MainCharacterTests
         f.H.Frames(2);
         Assert.False(rumble.IsPlaying);
         Assert.True(stone.Transform.Position.Y < 12f);
+    }
+}
+
+public class CharacterSoundTests
+{
+    static GameObject OneWay(CharacterFixture f, float x, float top) =>
+        f.AddSolid("Plank", new Vector3(x, top - 0.25f, 0f), new Vector2(6f, 0.5f), "OneWayPlatform");
+
+    [Fact]
+    public void Landing_on_a_one_way_platform_after_a_fall_plays_the_landing_sound_once()
+    {
+        using var f = new CharacterFixture(start: new Vector3(0f, 8f, 0f), floorWidth: 0f);
+        OneWay(f, 0f, 0f);
+        Assert.True(f.H.Until(() => f.Character.isGround, 3f));
+        f.H.Frames(20);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/land"));
+
+        f.Engine.Input.Press("Jump");
+        f.H.Frames(2);
+        f.Engine.Input.Release("Jump");
+        Assert.True(f.H.Until(() => !f.Character.isGround, 1f));
+        Assert.True(f.H.Until(() => f.Character.isGround, 3f));
+        f.H.Frames(20);
+        Assert.Equal(2, f.Audio.StartsOf("Sounds/land"));
+    }
+
+    [Fact]
+    public void Landing_on_plain_ground_or_without_a_fall_plays_no_landing_sound()
+    {
+        using var f = new CharacterFixture(start: new Vector3(0f, 6f, 0f));
+        Assert.True(f.H.Until(() => f.Character.isGround, 3f));
+        f.H.Frames(20);
+        Assert.Equal(0, f.Audio.StartsOf("Sounds/land"));
+
+        // Walking onto a plank at floor height is no fall.
+        var plank = OneWay(f, 6f, -1.5f);
+        f.Engine.Input.SetAxis("Horizontal", 1f);
+        f.H.Frames(60);
+        Assert.True(f.Character.isGround);
+        Assert.Equal(0, f.Audio.StartsOf("Sounds/land"));
+        Assert.False(plank.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_death_trigger_plays_the_death_sound()
+    {
+        using var f = new CharacterFixture();
+        f.Settle();
+        f.AddTrigger("Spikes", "Death", new Vector3(0f, 0f, 0f), new Vector2(2f, 2f));
+        f.H.Frames(2);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/death"));
     }
 }
 
