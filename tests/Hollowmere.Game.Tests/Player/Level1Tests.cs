@@ -23,8 +23,9 @@ public class Level1Tests
 
     static void JumpAndLand(EngineHarness h, MainCharacter c)
     {
+        // A full jump: "Jump" held until the top.
         h.Engine.Input.Press("Jump");
-        Assert.True(h.Until(() => !c.isGround, 1f));
+        Assert.True(h.Until(() => !c.isGround && c.rb.Velocity.Y <= 0f, 2f));
         h.Engine.Input.Release("Jump");
         Assert.True(h.Until(() => c.isGround, 3f), $"did not land, at {c.Transform.Position}");
     }
@@ -66,6 +67,45 @@ public class Level1Tests
         Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);
         Assert.Equal("1", h.Engine.Settings.GetString("tavin"));
         Assert.Equal(0, h.Engine.Settings.GetInt("Level"));
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_gravity_zone_carries_the_character_over_on_its_roof_and_the_stone_trigger_drops_the_stone()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var c = character.GetComponent<MainCharacter>()!;
+        var stone = h.Object("Stone");
+        character.Transform.Position = new Vector3(66f, 0f, 0f);
+        h.Frames(10);
+
+        RunTo(h, character, 73f);
+        h.Engine.Input.Press("Jump");
+        Assert.True(h.Until(() => c.Enter, 1f));
+        Assert.Equal(1, h.Engine.Log.CountOf("Tavin"));
+        Assert.True(h.Until(() => c.isGround && character.Transform.Position.Y > 15f, 2f));
+        h.Frame();
+        Assert.Equal(new Vector3(0f, 0f, 180f), character.Transform.EulerAngles);
+        Assert.Equal(new Vector3(-1f, 1f, 1f), character.Transform.LocalScale);
+        Assert.Equal(-8f, c.rb.GravityScale);
+
+        // Off the roof's end and out of the zone: upright again, falling to the floor.
+        Assert.True(h.Until(() => !c.Enter, 3f));
+        Assert.Equal(Vector3.Zero, character.Transform.EulerAngles);
+        Assert.True(h.Until(() => c.isGround, 3f));
+        Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
+        Assert.Equal(8f, c.rb.GravityScale);
+        Assert.Equal(Vector3.One, character.Transform.LocalScale);
+
+        var rumble = stone.GetComponent<AudioSource>()!;
+        Assert.True(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
+        RunTo(h, character, 100f);
+        h.Frame();
+        Assert.False(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
+        Assert.True(rumble.IsPlaying);
+        h.Frames(20);
+        Assert.True(stone.Transform.Position.Y < 12f);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

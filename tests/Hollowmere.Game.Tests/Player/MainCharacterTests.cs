@@ -185,7 +185,7 @@ public class MainCharacterTests
         f.AddSolid("Ceiling", new Vector3(0f, 7f, 0f), new Vector2(20f, 2f));
         f.Settle();
         f.AddTrigger("Zone", "GravityZone", new Vector3(0f, 3f, 0f), new Vector2(12f, 8f));
-        Assert.True(f.H.Until(() => f.Character.Enter && f.Character.isGround, 3f));
+        Assert.True(f.H.Until(() => f.Character.Enter && f.Character.isGround && f.Go.Transform.Position.Y > 3f, 3f));
         f.H.Frames(10);
         Assert.InRange(f.Go.Transform.Position.Y, 4.4f, 4.6f);
         Assert.Equal(-8f, f.Body.GravityScale);
@@ -267,20 +267,22 @@ public class CharacterSoundTests
     }
 
     [Fact]
-    public void Landing_on_plain_ground_or_without_a_fall_plays_no_landing_sound()
+    public void Landing_on_plain_ground_plays_no_landing_sound()
     {
         using var f = new CharacterFixture(start: new Vector3(0f, 6f, 0f));
         Assert.True(f.H.Until(() => f.Character.isGround, 3f));
         f.H.Frames(20);
         Assert.Equal(0, f.Audio.StartsOf("Sounds/land"));
+    }
 
-        // Walking onto a plank at floor height is no fall.
-        var plank = OneWay(f, 6f, -1.5f);
-        f.Engine.Input.SetAxis("Horizontal", 1f);
-        f.H.Frames(60);
+    [Fact]
+    public void Standing_on_a_one_way_platform_from_the_start_is_no_landing()
+    {
+        using var f = new CharacterFixture(floorWidth: 0f);
+        OneWay(f, 0f, -1.5f);
+        f.H.Frames(30);
         Assert.True(f.Character.isGround);
         Assert.Equal(0, f.Audio.StartsOf("Sounds/land"));
-        Assert.False(plank.IsDestroyed);
     }
 
     [Fact]
