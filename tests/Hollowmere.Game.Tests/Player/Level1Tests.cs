@@ -108,4 +108,58 @@ public class Level1Tests
         Assert.True(stone.Transform.Position.Y < 12f);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_touch_controls_run_and_jump_the_character()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var c = character.GetComponent<MainCharacter>()!;
+        var right = h.Object("RightControl").GetComponent<UiRect>()!.ScreenRect.Center;
+
+        h.Engine.Ui.PointerDown(right.X, right.Y);
+        h.Frames(30);
+        Assert.Equal(1f, c.moveH);
+        Assert.True(character.Transform.Position.X > 3f);
+        h.Engine.Ui.PointerUp(right.X, right.Y);
+        h.Frames(3);
+        Assert.Equal(0f, c.moveH);
+
+        Assert.True(h.Engine.Ui.Click(h.Object("JumpControl")));
+        Assert.True(h.Until(() => c.rb.Velocity.Y > 5f, 0.5f));
+    }
+
+    [Fact]
+    public void The_animator_follows_the_character_from_idle_to_run_jump_and_fall()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var anim = character.GetComponent<Animator>()!;
+        var c = character.GetComponent<MainCharacter>()!;
+        Assert.Equal("idle", anim.CurrentState);
+
+        h.Engine.Input.SetAxis("Horizontal", 1f);
+        h.Frames(5);
+        Assert.Equal(1f, anim.GetFloat("SpeedX"));
+        Assert.Equal("run", anim.CurrentState);
+
+        h.Engine.Input.Press("Jump");
+        Assert.True(h.Until(() => !c.isGround, 1f));
+        h.Frames(2);
+        Assert.Equal("jump", anim.CurrentState);
+        Assert.True(h.Until(() => c.rb.Velocity.Y < -1f, 2f));
+        h.Frame();
+        Assert.True(anim.GetBool("Fall"));
+        Assert.Equal("fall", anim.CurrentState);
+        Assert.True(h.Until(() => c.isGround, 2f));
+        h.Frames(2);
+        Assert.Equal("run", anim.CurrentState);
+
+        // Frozen: no running animation even with the axis held.
+        c.move = false;
+        h.Frames(2);
+        Assert.Equal(0f, anim.GetFloat("SpeedX"));
+        Assert.Equal("idle", anim.CurrentState);
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+    }
 }
