@@ -40,9 +40,10 @@ public class CheckPointTests
         Assert.Equal(at, CheckPointsManager.cPointPos);
         Assert.Equal(1, f.Engine.Log.CountOf("Triggered"));
 
-        // What was saved is on disk, and it is the character's place, not the checkpoint's.
-        var settings = f.Engine.Settings;
-        settings.Reload();
+        // What was saved is on disk (a new run of the game reads it), and it is the character's
+        // place, not the checkpoint's.
+        using var restarted = new EngineHarness(dataDir: f.H.DataDir);
+        var settings = restarted.Engine.Settings;
         Assert.Equal(character.X, settings.GetFloat("playerx"), 3);
         Assert.Equal(character.Y, settings.GetFloat("playery"), 3);
         Assert.Equal(0f, settings.GetFloat("playerz"));

@@ -68,6 +68,21 @@ public class Level1Tests
         Assert.Equal("1", h.Engine.Settings.GetString("tavin"));
         Assert.Equal(0, h.Engine.Settings.GetInt("Level"));
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        var camera = h.Object("Main Camera").Transform.Position;
+        Assert.InRange(camera.X, character.Transform.Position.X - 4f, character.Transform.Position.X + 1f);
+
+        // The next run of the game, continued from the menu, starts where the checkpoint was touched;
+        // a death there before any checkpoint would respawn at the origin.
+        var savedX = h.Engine.Settings.GetFloat("playerx");
+        using var next = new EngineHarness(dataDir: h.DataDir);
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+        next.Engine.Settings.SetString("EnterWith", "Continue");
+        next.LoadScene("Level1");
+        next.Frames(2);
+        var again = next.Object("MainCharacter");
+        Assert.InRange(again.Transform.Position.X, 56f, 58f);
+        Assert.Equal(savedX, again.Transform.Position.X, 1);
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
     }
 
     [Fact]
