@@ -71,8 +71,7 @@ public class Level1Tests
         var camera = h.Object("Main Camera").Transform.Position;
         Assert.InRange(camera.X, character.Transform.Position.X - 4f, character.Transform.Position.X + 1f);
 
-        // The next run of the game, continued from the menu, starts where the checkpoint was touched;
-        // a death there before any checkpoint would respawn at the origin.
+        // The next run of the game, continued from the menu, starts where the checkpoint was touched.
         var savedX = h.Engine.Settings.GetFloat("playerx");
         using var next = new EngineHarness(dataDir: h.DataDir);
         Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
@@ -82,7 +81,9 @@ public class Level1Tests
         var again = next.Object("MainCharacter");
         Assert.InRange(again.Transform.Position.X, 56f, 58f);
         Assert.Equal(savedX, again.Transform.Position.X, 1);
-        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+        // That place lies inside the checkpoint, so this run takes it again at once.
+        Assert.Equal(1, next.Engine.Log.CountOf("Triggered"));
+        Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);
     }
 
     [Fact]
