@@ -14,12 +14,12 @@ sealed class CharacterFixture : IDisposable
     public const int GroundLayer = 8;
     public const int PlayerLayer = 9;
 
-    public CharacterFixture(Vector3? start = null, float floorWidth = 40f, EngineHarness? harness = null)
+    public CharacterFixture(Vector3? start = null, float floorWidth = 40f, EngineHarness? harness = null, bool withSource = true)
     {
         H = harness ?? new EngineHarness();
         H.Engine.ComponentFaulted += (c, e) => Faults.Add($"{c}: {e}");
         if (floorWidth > 0f) Floor = AddSolid("Floor", new Vector3(0f, -2.5f, 0f), new Vector2(floorWidth, 2f));
-        Character = BuildCharacter(start ?? Vector3.Zero);
+        Character = BuildCharacter(start ?? Vector3.Zero, withSource);
     }
 
     public EngineHarness H { get; }
@@ -61,7 +61,7 @@ sealed class CharacterFixture : IDisposable
         return go;
     }
 
-    MainCharacter BuildCharacter(Vector3 start)
+    MainCharacter BuildCharacter(Vector3 start, bool withSource)
     {
         var go = Engine.CreateObject("MainCharacter");
         go.Tag = "Player";
@@ -73,7 +73,7 @@ sealed class CharacterFixture : IDisposable
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(1.4f, 2.9f);
         go.AddComponent<Animator>();
-        go.AddComponent<AudioSource>();
+        if (withSource) go.AddComponent<AudioSource>();
         var feet = Engine.CreateObject("Feet", go.Transform);
         feet.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         var c = go.AddComponent<MainCharacter>();

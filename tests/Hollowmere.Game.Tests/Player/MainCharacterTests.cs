@@ -130,6 +130,18 @@ public class MainCharacterTests
     }
 
     [Fact]
+    public void Without_an_audio_source_the_character_runs_silently()
+    {
+        using var f = new CharacterFixture(withSource: false);
+        f.Settle();
+        Assert.Null(f.Character.theaudio);
+        f.Engine.Input.SetAxis("Horizontal", 1f);
+        f.H.Frames(30);
+        Assert.True(f.Go.Transform.Position.X > 3f);
+        Assert.Equal(0, f.Audio.StartsOf("Sounds/footsteps"));
+    }
+
+    [Fact]
     public void Facing_follows_the_horizontal_input()
     {
         using var f = new CharacterFixture();
