@@ -1,0 +1,53 @@
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// A trigger area that, on the character's first touch, becomes the respawn point and saves the
+/// character's place and the level.
+/// </summary>
+public class CheckPoint : Component
+{
+    public GameObject player = null!;
+    public float checkpointX;
+    public float checkpointY;
+    public int checkpointID;
+    public Vector3 cPos;
+    public bool triggered;
+
+    protected override void Awake()
+    {
+        Engine.KeepAcrossLoads(GameObject);
+    }
+
+    protected override void Start()
+    {
+        player = Engine.FindWithTag("Player")!;
+        triggered = false;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (triggered || !other.GameObject.CompareTag("Player")) return;
+        CheckPointsManager.cPointPos = Transform.Position;
+        var settings = Engine.Settings;
+        // A checkpoint kept from an earlier scene still holds that scene's character; the one touching it now counts.
+        var character = player != null && !player.IsDestroyed ? player : other.GameObject;
+        var at = character.Transform.Position;
+        settings.SetFloat("playerx", at.X);
+        settings.SetFloat("playery", at.Y);
+        settings.SetFloat("playerz", at.Z);
+        settings.SetInt("Level", Engine.Scenes.ActiveBuildIndex);
+        settings.SetString("tavin", "1");
+        settings.Save();
+        Engine.Log.Info("Triggered");
+        triggered = true;
+    }
+
+    /// <summary>For scene events: marks the checkpoint taken without saving.</summary>
+    public void Trigger()
+    {
+        triggered = true;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// The player's character: runs, jumps (a jump that can be cut short), falls, faces its way,
+/// animates, makes its sounds and turns upside down inside a gravity zone.
+/// </summary>
+public class MainCharacter : Component
+{
+    public Rigidbody2D rb = null!;
+    public float jumpShortSpeed = 10f;
+    public float jumpSpeed = 37f;
+    public bool jump;
+    public bool jumpCancel;
+    public float Speed;
+    public float Jumpforce;
+    public float Jumpforcegravity;
+    public float moveH;
+    public float moveY;
+    public bool isGround = true;
+    public Transform feetPos = null!;
+    public float checkRadious;
+    public LayerMask WathIsGround;
+    public GameObject stone = null!;
+    public Animator anim = null!;
+    public bool Enter;
+    public SoundClip? jumpsfx;
+    public SoundClip? landsfx;
+    public SoundClip? deathsound;
+    public AudioSource? theaudio;
+    public AudioSource stonesfx = null!;
+    public SoundClip? running;
+    public bool land;
+    public bool ismoving;
+    public float fallmultipier;
+    public bool move;
+    public bool landtrue;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody2D>()!;
+    }
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>()!;
+        theaudio = GetComponent<AudioSource>();
+        move = true;
+        landtrue = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var feet = feetPos.Position;
+        isGround = Engine.Physics.OverlapCircle(new Vector2(feet.X, feet.Y), checkRadious, WathIsGround) != null;
+        rb.Velocity = new Vector2(moveH * Speed, rb.Velocity.Y);
+        // Read after moving: the velocity above uses the value of the step before.
+        moveH = Engine.Input.Virtual.GetAxis("Horizontal");
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input.Virtual;
+
+        if (move) anim.SetFloat("SpeedX", moveH != 0f ? 1f : 0f);
+        anim.SetBool("IsGround", isGround);
+
+        if (move)
+        {
+            rb.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
+        }
+        else
+        {
+            rb.Velocity = Vector2.Zero;
+            rb.AngularVelocity = 0f;
+            moveH = 0f;
+            rb.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+            anim.SetFloat("SpeedX", 0f);
+        }
+
+        if (isGround && moveH != 0f && theaudio != null)
+        {
+            if (!theaudio.IsPlaying) Engine.Audio.PlayOnSource(running, theaudio);
+        }
+        else
+        {
+            Engine.Audio.StopEffect(theaudio);
+        }
+
+        if (!Enter)
+        {
+            jumpShortSpeed = 10f;
+            jumpSpeed = 37f;
+            if (jump)
+            {
+                rb.Velocity = new Vector2(rb.Velocity.X, jumpSpeed);
+                jump = false;
+            }
+            if (jumpCancel)
+            {
+                if (rb.Velocity.Y > jumpShortSpeed) rb.Velocity = new Vector2(rb.Velocity.X, jumpShortSpeed);
+                jumpCancel = false;
+            }
+            if (rb.Velocity.Y < -0.1f && !isGround)
+            {
+                anim.SetBool("Fall", true);
+                anim.SetBool("Jump", false);
+                rb.GravityScale = fallmultipier;
+                // Falling arms the landing sound; the next one-way platform plays it.
+                landtrue = true;
+            }
+            else
+            {
+                anim.SetBool("Fall", false);
+                rb.GravityScale = 8f;
+            }
+        }
+        else
+        {
+            jumpShortSpeed = -33f;
+            jumpSpeed = -33f;
+            if (jump)
+            {
+                rb.Velocity = new Vector2(rb.Velocity.X, -33f);
+                jump = false;
+            }
+            if (jumpCancel)
+            {
+                if (rb.Velocity.Y < -33f) rb.Velocity = new Vector2(rb.Velocity.X, -33f);
+                jumpCancel = false;
+            }
+            if (rb.Velocity.Y > 0.1f)
+            {
+                anim.SetBool("Fall", true);
+                anim.SetBool("Jump", false);
+                rb.GravityScale = -fallmultipier;
+                landtrue = true;
+            }
+            else
+            {
+                anim.SetBool("Fall", false);
+                rb.GravityScale = -8f;
+            }
+        }
+
+        if (moveH > 0f) Transform.EulerAngles = Vector3.Zero;
+        else if (moveH < 0f) Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+
+        if (isGround && input.GetButtonDown("Jump"))
+        {
+            jump = true;
+            Engine.Audio.PlayEffect(jumpsfx);
+        }
+        if (input.GetButtonUp("Jump"))
+        {
+            jumpCancel = true;
+            anim.SetBool("Jump", false);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Enter)
+        {
+            var input = Engine.Input.Virtual;
+            anim.SetBool("Jump", false);
+            Transform.EulerAngles = new Vector3(0f, 0f, 180f);
+            if (rb.Velocity.Y > 0.1f)
+            {
+                anim.SetBool("Fall", true);
+                anim.SetBool("Jump", false);
+                rb.GravityScale = -fallmultipier;
+            }
+            else
+            {
+                anim.SetBool("Fall", false);
+            }
+            if (moveH < 0f) Transform.LocalScale = Vector3.One;
+            else if (moveH > 0f) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            if (isGround)
+            {
+                anim.SetBool("Jump", false);
+                if (input.GetButtonDown("Jump"))
+                {
+                    // The frame update already played the sound for this press; upside down it plays twice.
+                    jump = true;
+                    Engine.Audio.PlayEffect(jumpsfx);
+                    anim.SetBool("Jump", true);
+                }
+            }
+            if (input.GetButtonUp("Jump"))
+            {
+                jumpCancel = true;
+                anim.SetBool("Jump", false);
+            }
+        }
+        else
+        {
+            Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("Stone"))
+        {
+            stone.GetComponent<Rigidbody2D>()!.IsKinematic = false;
+            if (stonesfx.IsPlaying) stonesfx.Stop();
+            else stonesfx.Play();
+        }
+        if (other.GameObject.CompareTag("GravityZone"))
+        {
+            Enter = true;
+            Engine.Log.Info("Tavin");
+        }
+        if (other.GameObject.CompareTag("Death"))
+        {
+            Engine.Audio.PlayEffect(deathsound);
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("GravityZone"))
+        {
+            Enter = false;
+            Transform.EulerAngles = Vector3.Zero;
+        }
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (landtrue && collision.GameObject.CompareTag("OneWayPlatform") && !land)
+        {
+            Engine.Audio.PlayEffect(landsfx);
+            land = false;
+            // One sound per landing: the next fall arms it again.
+            landtrue = false;
+        }
+    }
+
+    /// <summary>Leaves the upside-down state; the rotation stays as it is.</summary>
+    public void Return()
+    {
+        Enter = false;
+        rb.GravityScale = 8f;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Game.Tests.Player;
+
+public class CheckPointTests
+{
+    static readonly Vector3 Away = new(-60f, 1f, 0f);
+
+    /// <summary>The character standing at x = 3 on a floor and a checkpoint far away, in the build list's second scene.</summary>
+    static (CharacterFixture F, CheckPoint Point) Level()
+    {
+        var h = new EngineHarness();
+        CharacterFixture? fixture = null;
+        h.Engine.Scenes.Register("Level2", _ => fixture = new CharacterFixture(start: new Vector3(3f, 0f, 0f), harness: h));
+        h.LoadScene("Level2");
+        var f = fixture!;
+        var go = f.AddTrigger("CheckPoint", "Untagged", Away, new Vector2(2f, 4f));
+        var point = go.AddComponent<CheckPoint>();
+        go.AddComponent<CheckPointsManager>();
+        f.Settle();
+        return (f, point);
+    }
+
+    [Fact]
+    public void Taking_a_checkpoint_sets_the_respawn_point_and_saves_the_characters_place()
+    {
+        var (f, point) = Level();
+        using var _ = f;
+        Assert.Same(f.Go, point.player);
+        Assert.Equal(1, f.Engine.Scenes.ActiveBuildIndex);
+
+        var at = new Vector3(3.5f, 1f, 0f);
+        point.Transform.Position = at;
+        f.H.Frames(2);
+        var character = f.Go.Transform.Position;
+
+        Assert.True(point.triggered);
+        Assert.Equal(at, CheckPointsManager.cPointPos);
+        Assert.Equal(1, f.Engine.Log.CountOf("Triggered"));
+
+        // What was saved is on disk (a new run of the game reads it), and it is the character's
+        // place, not the checkpoint's.
+        using var restarted = new EngineHarness(dataDir: f.H.DataDir);
+        var settings = restarted.Engine.Settings;
+        Assert.Equal(character.X, settings.GetFloat("playerx"), 3);
+        Assert.Equal(character.Y, settings.GetFloat("playery"), 3);
+        Assert.Equal(0f, settings.GetFloat("playerz"));
+        Assert.Equal(1, settings.GetInt("Level"));
+        Assert.Equal("1", settings.GetString("tavin"));
+        Assert.Equal(StoredSettings.Kind.Float, settings.All["playerx"].Kind);
+        Assert.Equal(StoredSettings.Kind.Int, settings.All["Level"].Kind);
+        Assert.Equal(StoredSettings.Kind.Text, settings.All["tavin"].Kind);
+    }
+
+    [Fact]
+    public void A_taken_checkpoint_touched_again_writes_and_logs_nothing()
+    {
+        var (f, point) = Level();
+        using var _ = f;
+        point.Transform.Position = new Vector3(3f, 1f, 0f);
+        f.H.Frames(2);
+        point.Transform.Position = Away;
+        f.H.Frames(2);
+
+        var settings = f.Engine.Settings;
+        settings.SetFloat("playerx", 99f);
+        CheckPointsManager.cPointPos = new Vector3(7f, 7f, 0f);
+        var file = File.ReadAllText(settings.FilePath);
+
+        point.Transform.Position = new Vector3(3f, 1f, 0f);
+        f.H.Frames(2);
+
+        Assert.Equal(1, f.Engine.Log.CountOf("Triggered"));
+        Assert.Equal(99f, settings.GetFloat("playerx"));
+        Assert.Equal(new Vector3(7f, 7f, 0f), CheckPointsManager.cPointPos);
+        Assert.Equal(file, File.ReadAllText(settings.FilePath));
+    }
+
+    [Fact]
+    public void Something_else_than_the_character_does_not_take_a_checkpoint()
+    {
+        var (f, point) = Level();
+        using var _ = f;
+        var box = f.Engine.CreateObject("Crate");
+        box.Transform.Position = new Vector3(-10f, 1f, 0f);
+        box.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        box.AddComponent<BoxCollider2D>();
+        point.Transform.Position = new Vector3(-10f, 1f, 0f);
+        f.H.Frames(2);
+
+        Assert.False(point.triggered);
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+        Assert.False(f.Engine.Settings.HasKey("tavin"));
+    }
+
+    [Fact]
+    public void Checkpoints_survive_a_scene_load_and_can_be_taken_there_by_the_new_character()
+    {
+        var (f, point) = Level();
+        using var _ = f;
+        f.Engine.Scenes.Register("Level1", e =>
+        {
+            var go = e.CreateObject("MainCharacter");
+            go.Tag = "Player";
+            go.Transform.Position = new Vector3(-60f, 0f, 0f);
+            go.AddComponent<Rigidbody2D>().GravityScale = 0f;
+            go.AddComponent<BoxCollider2D>().Size = new Vector2(1.5f, 3f);
+        });
+        f.H.LoadScene("Level1");
+        f.H.Frames(2);
+
+        Assert.False(point.GameObject.IsDestroyed);
+        Assert.False(f.Engine.FindObjectOfType<CheckPointsManager>()!.GameObject.IsDestroyed);
+        Assert.True(point.triggered);
+        Assert.Equal(Away, CheckPointsManager.cPointPos);
+        var saved = f.Engine.Settings;
+        Assert.Equal(-60f, saved.GetFloat("playerx"), 3);
+        Assert.Equal(0, saved.GetInt("Level"));
+    }
+
+    [Fact]
+    public void UpdateCheckPoint_copies_the_author_set_position_and_Trigger_only_marks_it()
+    {
+        var (f, point) = Level();
+        using var _ = f;
+        point.cPos = new Vector3(1f, 2f, 3f);
+        point.GetComponent<CheckPointsManager>()!.UpdateCheckPoint();
+        Assert.Equal(new Vector3(1f, 2f, 3f), CheckPointsManager.cPointPos);
+
+        point.Trigger();
+        Assert.True(point.triggered);
+        Assert.False(f.Engine.Settings.HasKey("tavin"));
+        Assert.False(File.Exists(f.Engine.Settings.FilePath));
+    }
+}
+
+public class LoadPlayerTests
+{
+    [Theory]
+    [InlineData("Continue", true)]
+    [InlineData("", false)]
+    [InlineData("continue", false)]
+    public void Continue_puts_the_character_at_the_saved_world_position_and_leaves_the_respawn_point(string enterWith, bool restored)
+    {
+        using var h = new EngineHarness();
+        h.Engine.Settings.SetString("EnterWith", enterWith);
+        h.Engine.Settings.SetFloat("playerx", 7f);
+        h.Engine.Settings.SetFloat("playery", 3f);
+        h.Engine.Settings.SetFloat("playerz", 0f);
+        CheckPointsManager.cPointPos = new Vector3(2f, 1f, 0f);
+
+        // The character rides a moved parent: the saved place is a world position.
+        var rig = h.Engine.CreateObject("Lift");
+        rig.Transform.Position = new Vector3(10f, 4f, 0f);
+        var character = h.Engine.CreateObject("MainCharacter", rig.Transform);
+        character.Tag = "Player";
+        character.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var loader = h.Engine.CreateObject("LoadPlayer").AddComponent<LoadPlayer>();
+        h.Frame();
+
+        Assert.Same(character, loader.player);
+        Assert.Equal(restored ? new Vector3(7f, 3f, 0f) : new Vector3(11f, 4f, 0f), character.Transform.Position);
+        // A death now would respawn at the last checkpoint of this run, not at the saved place.
+        Assert.Equal(new Vector3(2f, 1f, 0f), CheckPointsManager.cPointPos);
+    }
+
+    [Fact]
+    public void Without_a_checkpoint_in_this_run_the_respawn_point_is_the_origin()
+    {
+        CheckPointsManager.cPointPos = new Vector3(5f, 5f, 5f);
+        using var h = new EngineHarness();
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+        Assert.Equal(0, h.Engine.Settings.GetInt("Level"));
+    }
+}

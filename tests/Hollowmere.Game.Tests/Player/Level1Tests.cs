@@ -1,0 +1,181 @@
+using System.Numerics;
+using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Game.Tests.Player;
+
+/// <summary>The shipped first level, played headless with the virtual controls.</summary>
+public class Level1Tests
+{
+    static (EngineHarness H, GameObject Character) Start()
+    {
+        var h = new EngineHarness();
+        h.LoadScene("Level1");
+        h.Frames(10);
+        return (h, h.Object("MainCharacter"));
+    }
+
+    static void RunTo(EngineHarness h, GameObject character, float x)
+    {
+        h.Engine.Input.SetAxis("Horizontal", 1f);
+        Assert.True(h.Until(() => character.Transform.Position.X >= x, 10f), $"stuck at {character.Transform.Position}");
+    }
+
+    static void JumpAndLand(EngineHarness h, MainCharacter c)
+    {
+        // A full jump: "Jump" held until the top.
+        h.Engine.Input.Press("Jump");
+        Assert.True(h.Until(() => !c.isGround && c.rb.Velocity.Y <= 0f, 2f));
+        h.Engine.Input.Release("Jump");
+        Assert.True(h.Until(() => c.isGround, 3f), $"did not land, at {c.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_level_has_one_character_standing_at_the_origin_with_the_camera_on_it()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        Assert.Single(h.Engine.FindGameObjectsWithTag("Player"));
+        Assert.Equal("Player", character.Tag);
+        var c = character.GetComponent<MainCharacter>()!;
+        Assert.True(c.isGround);
+        Assert.True(c.move);
+        Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
+        Assert.Equal(0, h.Engine.Scenes.ActiveBuildIndex);
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Running_and_jumping_across_the_pit_reaches_the_first_checkpoint()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var c = character.GetComponent<MainCharacter>()!;
+
+        RunTo(h, character, 28.5f);
+        JumpAndLand(h, c);
+        Assert.InRange(character.Transform.Position.X, 34f, 40f);
+        RunTo(h, character, 38.5f);
+        JumpAndLand(h, c);
+        Assert.InRange(character.Transform.Position.X, 44f, 50f);
+        RunTo(h, character, 48.5f);
+        JumpAndLand(h, c);
+        RunTo(h, character, 58f);
+        h.Frames(2);
+
+        Assert.Equal(1, h.Engine.Log.CountOf("Triggered"));
+        Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);
+        Assert.Equal("1", h.Engine.Settings.GetString("tavin"));
+        Assert.Equal(0, h.Engine.Settings.GetInt("Level"));
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        var camera = h.Object("Main Camera").Transform.Position;
+        Assert.InRange(camera.X, character.Transform.Position.X - 4f, character.Transform.Position.X + 1f);
+
+        // The next run of the game, continued from the menu, starts where the checkpoint was touched.
+        var savedX = h.Engine.Settings.GetFloat("playerx");
+        using var next = new EngineHarness(dataDir: h.DataDir);
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+        next.Engine.Settings.SetString("EnterWith", "Continue");
+        next.LoadScene("Level1");
+        next.Frames(2);
+        var again = next.Object("MainCharacter");
+        Assert.InRange(again.Transform.Position.X, 56f, 58f);
+        Assert.Equal(savedX, again.Transform.Position.X, 1);
+        // That place lies inside the checkpoint, so this run takes it again at once.
+        Assert.Equal(1, next.Engine.Log.CountOf("Triggered"));
+        Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);
+    }
+
+    [Fact]
+    public void The_gravity_zone_carries_the_character_over_on_its_roof_and_the_stone_trigger_drops_the_stone()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var c = character.GetComponent<MainCharacter>()!;
+        var stone = h.Object("Stone");
+        character.Transform.Position = new Vector3(66f, 0f, 0f);
+        h.Frames(10);
+
+        RunTo(h, character, 73f);
+        h.Engine.Input.Press("Jump");
+        Assert.True(h.Until(() => c.Enter, 1f));
+        Assert.Equal(1, h.Engine.Log.CountOf("Tavin"));
+        Assert.True(h.Until(() => c.isGround && character.Transform.Position.Y > 15f, 2f));
+        h.Frame();
+        Assert.Equal(new Vector3(0f, 0f, 180f), character.Transform.EulerAngles);
+        Assert.Equal(new Vector3(-1f, 1f, 1f), character.Transform.LocalScale);
+        Assert.Equal(-8f, c.rb.GravityScale);
+
+        // Off the roof's end and out of the zone: upright again, falling to the floor.
+        Assert.True(h.Until(() => !c.Enter, 3f));
+        Assert.Equal(Vector3.Zero, character.Transform.EulerAngles);
+        Assert.True(h.Until(() => c.isGround, 3f));
+        Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
+        Assert.Equal(8f, c.rb.GravityScale);
+        Assert.Equal(Vector3.One, character.Transform.LocalScale);
+
+        var rumble = stone.GetComponent<AudioSource>()!;
+        Assert.True(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
+        RunTo(h, character, 100f);
+        h.Frame();
+        Assert.False(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
+        Assert.True(rumble.IsPlaying);
+        h.Frames(20);
+        Assert.True(stone.Transform.Position.Y < 12f);
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_touch_controls_run_and_jump_the_character()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var c = character.GetComponent<MainCharacter>()!;
+        var right = h.Object("RightControl").GetComponent<UiRect>()!.ScreenRect.Center;
+
+        h.Engine.Ui.PointerDown(right.X, right.Y);
+        h.Frames(30);
+        Assert.Equal(1f, c.moveH);
+        Assert.True(character.Transform.Position.X > 3f);
+        h.Engine.Ui.PointerUp(right.X, right.Y);
+        h.Frames(3);
+        Assert.Equal(0f, c.moveH);
+
+        Assert.True(h.Engine.Ui.Click(h.Object("JumpControl")));
+        Assert.True(h.Until(() => c.rb.Velocity.Y > 5f, 0.5f));
+    }
+
+    [Fact]
+    public void The_animator_follows_the_character_from_idle_to_run_jump_and_fall()
+    {
+        var (h, character) = Start();
+        using var _ = h;
+        var anim = character.GetComponent<Animator>()!;
+        var c = character.GetComponent<MainCharacter>()!;
+        Assert.Equal("idle", anim.CurrentState);
+
+        h.Engine.Input.SetAxis("Horizontal", 1f);
+        h.Frames(5);
+        Assert.Equal(1f, anim.GetFloat("SpeedX"));
+        Assert.Equal("run", anim.CurrentState);
+
+        h.Engine.Input.Press("Jump");
+        Assert.True(h.Until(() => !c.isGround, 1f));
+        h.Frames(2);
+        Assert.Equal("jump", anim.CurrentState);
+        Assert.True(h.Until(() => c.rb.Velocity.Y < -1f, 2f));
+        h.Frame();
+        Assert.True(anim.GetBool("Fall"));
+        Assert.Equal("fall", anim.CurrentState);
+        Assert.True(h.Until(() => c.isGround, 2f));
+        h.Frames(2);
+        Assert.Equal("run", anim.CurrentState);
+
+        // Frozen: no running animation even with the axis held.
+        c.move = false;
+        h.Frames(2);
+        Assert.Equal(0f, anim.GetFloat("SpeedX"));
+        Assert.Equal("idle", anim.CurrentState);
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+}
