@@ -30,13 +30,15 @@ public sealed class Prefab
         return new Prefab(name, name, SceneLoader.ObjectsOf(doc.RootElement, name));
     }
 
+    internal List<GameObject> BuildDormant(Engine engine) => new SceneLoader(engine, Origin).Build(_objects);
+
     /// <summary>
     /// Builds a copy; its created moments run inside this call, so the caller can use its body at once.
     /// Null position or rotation keeps the template's own.
     /// </summary>
     public GameObject Instantiate(Engine engine, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        var roots = new SceneLoader(engine, Origin).Build(_objects);
+        var roots = BuildDormant(engine);
         if (roots.Count == 0) throw new SceneLoadException($"{Origin}: the prefab has no objects.");
         var root = roots[0];
         if (parent != null) root.Transform.SetParent(parent, false);

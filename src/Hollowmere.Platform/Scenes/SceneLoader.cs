@@ -15,7 +15,7 @@ public sealed class SceneLoader
 
     readonly Engine _engine;
     readonly Dictionary<int, GameObject> _byId = new();
-    readonly List<(GameObject Go, Component Component, JsonElement Fields, string TypeName)> _pendingFields = new();
+    readonly List<(string Where, Component Component, JsonElement Fields, string TypeName)> _pendingFields = new();
     string _object = "";
     string _component = "";
     string _field = "";
@@ -113,9 +113,9 @@ public sealed class SceneLoader
                 _field = "";
             }
         }
-        foreach (var (go, component, fields, typeName) in _pendingFields)
+        foreach (var (where, component, fields, typeName) in _pendingFields)
         {
-            _object = $"'{go.Name}'";
+            _object = where;
             _component = typeName;
             ApplyFields(component, fields);
         }
@@ -171,7 +171,7 @@ public sealed class SceneLoader
         if (pathValue.ValueKind != JsonValueKind.String) throw Fail("must be a resource path text");
         var path = pathValue.GetString()!;
         var prefab = _engine.Resources.Load<Prefab>(path) ?? throw Fail($"prefab '{path}' not found");
-        var roots = new SceneLoader(_engine, prefab.Origin).Build(SceneLoader.ObjectsOf(ParseFile(prefab.Origin).RootElement, prefab.Origin));
+        var roots = prefab.BuildDormant(_engine);
         if (roots.Count != 1) throw Fail($"prefab '{path}' must have exactly one root object");
         _field = "";
         var go = roots[0];
@@ -184,7 +184,7 @@ public sealed class SceneLoader
                 _component = entry.Name;
                 var type = ResolveComponentType(entry.Name);
                 var target = go.GetComponent(type) ?? throw Fail("the prefab's root has no such component");
-                _pendingFields.Add((go, target, entry.Value, entry.Name));
+                _pendingFields.Add((_object, target, entry.Value, entry.Name));
             }
             _component = "";
         }
@@ -258,7 +258,7 @@ public sealed class SceneLoader
             if (entry.TryGetProperty("fields", out var fields))
             {
                 if (fields.ValueKind != JsonValueKind.Object) throw Fail("\"fields\" must be an object");
-                _pendingFields.Add((go, component, fields, typeName));
+                _pendingFields.Add((_object, component, fields, typeName));
             }
         }
         _component = "";

@@ -1,0 +1,183 @@
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Platform.Tests.Core;
+
+[Collection("journal")]
+public sealed class LifecycleTests
+{
+    public LifecycleTests() => Probe.Journal.Clear();
+
+    [Fact]
+    public void First_frames_run_moments_in_engine_order()
+    {
+        using var h = new EngineHarness();
+        h.FrameTime = 0.02f; // exactly one fixed step per frame
+        var go = h.Engine.CreateObject("a");
+        go.AddComponent<Probe>();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal);
+        Probe.Journal.Clear();
+
+        h.Frames(2);
+        Assert.Equal(new[]
+        {
+            "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate",
+            "p.FixedUpdate", "p.Update", "p.LateUpdate",
+        }, Probe.Journal);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 10, 10)]
+    [InlineData(0.01f, 10, 5)]
+    [InlineData(0.05f, 4, 10)]
+    [InlineData(1.0f, 1, 5)] // a long frame is bounded, not caught up
+    public void Fixed_steps_follow_scaled_time(float frame, int frames, int expectedSteps)
+    {
+        using var h = new EngineHarness { FrameTime = frame };
+        h.Engine.CreateObject("a").AddComponent<Probe>();
+        h.Frames(frames);
+        Assert.Equal(expectedSteps, Probe.Journal.Count(j => j == "p.FixedUpdate"));
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_fixed_steps_but_not_frames()
+    {
+        using var h = new EngineHarness { FrameTime = 0.02f };
+        h.Engine.CreateObject("a").AddComponent<Probe>();
+        h.Engine.Time.TimeScale = 0f;
+        h.Frames(5);
+        Assert.DoesNotContain("p.FixedUpdate", Probe.Journal);
+        Assert.Equal(5, Probe.Journal.Count(j => j == "p.Update"));
+        Assert.Equal(0f, h.Engine.Time.Time);
+        Assert.Equal(0.1f, h.Engine.Time.UnscaledTime, 4);
+    }
+
+    [Fact]
+    public void Deactivated_object_gets_no_moments_and_reactivation_does_not_repeat_creation()
+    {
+        using var h = new EngineHarness();
+        var go = h.Engine.CreateObject("a");
+        var probe = go.AddComponent<Probe>();
+        h.Frames(1);
+        go.SetActive(false);
+        probe.Label = "kept";
+        Probe.Journal.Clear();
+        h.Frames(3);
+        Assert.Empty(Probe.Journal);
+
+        go.SetActive(true);
+        h.Frames(1);
+        Assert.Equal("kept", probe.Label);
+        Assert.Equal(new[] { "kept.OnEnable", "kept.Update", "kept.LateUpdate" }, Probe.Journal.Where(j => !j.EndsWith("FixedUpdate")));
+    }
+
+    [Fact]
+    public void Object_created_inactive_is_created_on_first_activation()
+    {
+        using var h = new EngineHarness();
+        var parent = h.Engine.CreateObject("parent");
+        parent.SetActive(false);
+        var child = h.Engine.CreateObject("child", parent.Transform);
+        child.AddComponent<Probe>();
+        h.Frames(2);
+        Assert.Empty(Probe.Journal);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal);
+        h.Frames(1);
+        Assert.Contains("p.Start", Probe.Journal);
+    }
+
+    [Fact]
+    public void Disabled_component_skips_frames_and_starts_once_enabled()
+    {
+        using var h = new EngineHarness();
+        var go = h.Engine.CreateObject("a");
+        var probe = go.AddComponent<Probe>();
+        probe.Enabled = false;
+        h.Frames(2);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.OnDisable" }, Probe.Journal);
+        Probe.Journal.Clear();
+        probe.Enabled = true;
+        h.Frames(1);
+        Assert.Equal("p.OnEnable", Probe.Journal[0]);
+        Assert.Equal("p.Start", Probe.Journal[1]);
+    }
+
+    [Fact]
+    public void Destroy_runs_disable_and_destroy_and_removes_the_hierarchy()
+    {
+        using var h = new EngineHarness();
+        var parent = h.Engine.CreateObject("parent");
+        parent.AddComponent<Probe>().Label = "parent";
+        var child = h.Engine.CreateObject("child", parent.Transform);
+        child.AddComponent<Probe>().Label = "child";
+        h.Frames(1);
+        Probe.Journal.Clear();
+
+        h.Engine.Destroy(parent);
+        Assert.Equal(new[] { "parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy" }, Probe.Journal);
+        Assert.True(child.IsDestroyed);
+        Assert.Null(h.Engine.Find("child"));
+        Assert.DoesNotContain(child, h.Engine.Objects);
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_counts_game_time()
+    {
+        using var h = new EngineHarness { FrameTime = 0.1f };
+        var go = h.Engine.CreateObject("a");
+        h.Engine.Destroy(go, 0.5f);
+        h.Frames(4);
+        Assert.False(go.IsDestroyed);
+        h.Engine.Time.TimeScale = 0f;
+        h.Frames(10);
+        Assert.False(go.IsDestroyed);
+        h.Engine.Time.TimeScale = 1f;
+        h.Frames(1);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Only_overridden_moments_are_detected()
+    {
+        var inert = ComponentMomentTable.For(typeof(Inert));
+        var probe = ComponentMomentTable.For(typeof(Probe));
+        Assert.Equal(ComponentMoments.None, inert);
+        Assert.True(probe.HasFlag(ComponentMoments.Update));
+        Assert.False(probe.HasFlag(ComponentMoments.TriggerEnter));
+    }
+
+    [Fact]
+    public void Focus_changes_send_background_and_back()
+    {
+        using var h = new EngineHarness();
+        h.Engine.CreateObject("a").AddComponent<Probe>();
+        h.Frames(1);
+        Probe.Journal.Clear();
+        h.Engine.SetFocus(false);
+        h.Engine.SetFocus(false);
+        h.Engine.SetFocus(true);
+        Assert.Equal(new[] { "p.Pause(True)", "p.Pause(False)" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void An_exception_in_a_moment_is_logged_and_the_frame_goes_on()
+    {
+        using var h = new EngineHarness();
+        var go = h.Engine.CreateObject("Faulty");
+        go.AddComponent<Thrower>();
+        go.AddComponent<Probe>();
+        h.Frames(1);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Thrower.Update") && e.Message.Contains("'Faulty'"));
+        Assert.Contains("p.Update", Probe.Journal);
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}
+
+[CollectionDefinition("journal", DisableParallelization = true)]
+public sealed class JournalCollection
+{
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Platform.Tests.Core;
+
+public sealed class SequenceTests
+{
+    sealed class Sequencer : Component
+    {
+        public readonly List<string> Steps = new();
+        public bool Flag;
+
+        public IEnumerator Timed()
+        {
+            Steps.Add($"start@{Engine.Time.Time:0.00}");
+            yield return new WaitForSeconds(0.5f);
+            Steps.Add($"waited@{Engine.Time.Time:0.00}");
+            yield return null;
+            Steps.Add("next frame");
+            yield return new WaitUntil(() => Flag);
+            Steps.Add("flag");
+            yield return Nested();
+            Steps.Add("end");
+        }
+
+        IEnumerator Nested()
+        {
+            Steps.Add("nested");
+            yield return new WaitForSeconds(0.2f);
+            Steps.Add("nested done");
+        }
+
+        public void Later() => Steps.Add($"later@{Engine.Time.Time:0.00}");
+    }
+
+    static (EngineHarness, Sequencer) Setup()
+    {
+        var h = new EngineHarness { FrameTime = 0.1f };
+        var s = h.Engine.CreateObject("seq").AddComponent<Sequencer>();
+        return (h, s);
+    }
+
+    [Fact]
+    public void A_sequence_runs_its_first_step_at_once_and_then_by_its_waits()
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.StartCoroutine(s.Timed());
+        Assert.Equal(new[] { "start@0.00" }, s.Steps);
+        h.Frames(4);
+        Assert.Single(s.Steps);
+        h.Frames(1);
+        Assert.Equal("waited@0.50", s.Steps[1]);
+        h.Frames(1);
+        Assert.Equal("next frame", s.Steps[2]);
+        h.Frames(3);
+        Assert.Equal(3, s.Steps.Count);
+        s.Flag = true;
+        h.Frames(1);
+        Assert.Equal(new[] { "flag", "nested" }, s.Steps.Skip(3));
+        h.Frames(2);
+        Assert.Equal(new[] { "nested done", "end" }, s.Steps.Skip(5));
+    }
+
+    [Fact]
+    public void Sequences_can_be_started_by_name()
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.StartCoroutine("Timed");
+        Assert.Equal("start@0.00", s.Steps.Single());
+        s.StartCoroutine("NoSuchSequence");
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchSequence"));
+    }
+
+    [Fact]
+    public void A_pause_lengthens_a_wait_by_the_paused_time()
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.StartCoroutine(s.Timed());
+        h.Frames(2);
+        h.Engine.Time.TimeScale = 0f;
+        h.Frames(10);
+        Assert.Single(s.Steps);
+        h.Engine.Time.TimeScale = 1f;
+        h.Frames(2);
+        Assert.Single(s.Steps);
+        h.Frames(1);
+        Assert.Equal("waited@0.50", s.Steps[1]);
+        Assert.Equal(1.5f, h.Engine.Time.UnscaledTime, 3);
+    }
+
+    [Theory]
+    [InlineData("disable component", true)]
+    [InlineData("deactivate object", false)]
+    [InlineData("destroy object", false)]
+    public void Sequences_end_with_their_object_not_with_the_component(string action, bool goesOn)
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.StartCoroutine(s.Timed());
+        switch (action)
+        {
+            case "disable component": s.Enabled = false; break;
+            case "deactivate object": s.GameObject.SetActive(false); break;
+            default: h.Engine.Destroy(s.GameObject); break;
+        }
+        h.Frames(6);
+        if (action == "deactivate object")
+        {
+            s.GameObject.SetActive(true);
+            h.Frames(6);
+        }
+        Assert.Equal(goesOn, s.Steps.Count > 1);
+    }
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("disable component", false)]
+    [InlineData("deactivate object", false)]
+    [InlineData("destroy component", false)]
+    [InlineData("pause", false)]
+    public void Delayed_calls_run_after_game_time_and_are_dropped_when_the_component_is_gone(string action, bool runs)
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.Invoke(nameof(Sequencer.Later), 0.3f);
+        switch (action)
+        {
+            case "disable component": s.Enabled = false; break;
+            case "deactivate object": s.GameObject.SetActive(false); break;
+            case "destroy component": h.Engine.Destroy(s); break;
+            case "pause": h.Engine.Time.TimeScale = 0f; break;
+        }
+        h.Frames(5);
+        Assert.Equal(runs, s.Steps.Contains("later@0.30"));
+    }
+
+    [Fact]
+    public void Delayed_call_to_a_missing_method_is_reported()
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.Invoke("Missing", 0.1f);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'Missing'"));
+        Assert.Equal(0, h.Engine.Invokes.Count);
+    }
+}

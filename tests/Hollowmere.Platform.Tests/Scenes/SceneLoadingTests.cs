@@ -1,0 +1,171 @@
+using System.Numerics;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Platform.Tests.Scenes;
+
+public sealed class SceneLoadingTests : IDisposable
+{
+    readonly string _content = Path.Combine(Path.GetTempPath(), "hollowmere-content-" + Guid.NewGuid().ToString("N"));
+
+    public SceneLoadingTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_content, "resources", "Prefabs"));
+        File.WriteAllText(Path.Combine(_content, "build.json"), """{ "scenes": ["First", "Second"] }""");
+        Scene("First", """
+            { "objects": [
+              { "id": 1, "name": "Hero", "tag": "Player", "layer": 3, "position": [1, 2], "rotation": [0, 180, 0],
+                "components": [ { "type": "Linker", "fields": {
+                  "Count": 3, "Speed": 2.5, "Label": "hi", "Flag": true, "Spot": [1, 2, 3], "Tint": "#FF000080",
+                  "Mood": "Angry", "Mask": ["Default", 3], "Target": { "ref": 2 }, "Marker": { "ref": 3 },
+                  "Other": { "ref": 2 }, "Template": { "asset": "Prefabs/ball" }, "Many": [ { "ref": 2 }, { "ref": 3 } ],
+                  "Tune": { "Gain": 5 } } } ] },
+              { "id": 2, "name": "Friend", "components": [ { "type": "Linker", "fields": { "Kept": true } } ] },
+              { "id": 3, "name": "Marker", "parent": 2, "position": [0, 1, 0], "active": false },
+              // comments are allowed
+            ] }
+            """);
+        Scene("Second", """{ "objects": [ { "id": 1, "name": "Other" }, { "id": 2, "prefab": "Prefabs/ball", "name": "Ball2", "position": [4, 0] } ] }""");
+        File.WriteAllText(Path.Combine(_content, "resources", "Prefabs", "ball.prefab.json"),
+            """{ "objects": [ { "id": 1, "name": "Ball", "components": [ { "type": "Linker", "fields": { "Count": 7 } } ] }, { "id": 2, "name": "Shine", "parent": 1 } ] }""");
+    }
+
+    void Scene(string name, string json) => File.WriteAllText(Path.Combine(_content, "scenes", name + ".scene.json"), json);
+
+    public void Dispose() => Directory.Delete(_content, true);
+
+    [Fact]
+    public void A_scene_file_builds_objects_fields_and_references()
+    {
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+        var hero = h.Object("Hero");
+        var link = hero.GetComponent<Linker>()!;
+        Assert.Equal(("Player", 3), (hero.Tag, hero.Layer));
+        Assert.Equal(new Vector3(1, 2, 0), hero.Transform.Position);
+        Assert.Equal(new Vector3(0, 180, 0), hero.Transform.EulerAngles);
+        Assert.Equal((3, 2.5f, "hi", true), (link.Count, link.Speed, link.Label, link.Flag));
+        Assert.Equal(new Vector3(1, 2, 3), link.Spot);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), link.Tint);
+        Assert.Equal(Mood.Angry, link.Mood);
+        Assert.Equal((1 << 0) | (1 << 3), link.Mask.Value);
+        Assert.Same(h.Object("Friend"), link.Target);
+        Assert.Same(h.Object("Marker").Transform, link.Marker);
+        Assert.Same(h.Object("Friend").GetComponent<Linker>(), link.Other);
+        Assert.Equal("Prefabs/ball", link.Template!.Name);
+        Assert.Equal(2, link.Many.Count);
+        Assert.Equal((5f, 4), (link.Tune.Gain, link.Tune.Steps));
+        Assert.True(link.SawTargetInAwake);
+        Assert.False(h.Object("Marker").ActiveSelf);
+        Assert.Equal(new Vector3(0, 1, 0), h.Object("Marker").Transform.Position);
+        Assert.Equal(("First", 0), (h.Engine.Scenes.ActiveSceneName, h.Engine.Scenes.ActiveBuildIndex));
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_objects_except_kept_ones_at_the_end_of_the_frame()
+    {
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+        h.Frames(1);
+        h.Engine.Scenes.LoadScene(1);
+        Assert.NotNull(h.Engine.Find("Hero"));
+        h.Frames(1);
+        Assert.Null(h.Engine.Find("Hero"));
+        Assert.NotNull(h.Engine.Find("Friend"));
+        Assert.NotNull(h.Engine.Find("Other"));
+        var ball = h.Object("Ball2");
+        Assert.Equal(7, ball.GetComponent<Linker>()!.Count);
+        Assert.Equal(new Vector3(4, 0, 0), ball.Transform.Position);
+        Assert.Equal("Shine", ball.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal(new[] { "First", "Second" }, h.Engine.Scenes.ScenesLoaded);
+        Assert.Equal(1, h.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    [Fact]
+    public void A_prefab_copy_is_created_inside_the_instantiate_call()
+    {
+        using var h = new EngineHarness(_content);
+        var prefab = h.Engine.Resources.Load<Prefab>("Prefabs/ball")!;
+        var copy = h.Engine.Instantiate(prefab, new Vector3(3, 4, 0), Quaternion.Identity);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(new Vector3(3, 4, 0), copy.Transform.Position);
+        Assert.Equal(7, copy.GetComponent<Linker>()!.Count);
+        Assert.NotSame(copy, h.Engine.Instantiate(prefab));
+    }
+
+    [Theory]
+    [InlineData("Prefabs/nothing")]
+    [InlineData("../build")]
+    [InlineData("/etc/passwd")]
+    public void Missing_or_outside_resources_give_nothing(string path)
+    {
+        using var h = new EngineHarness(_content);
+        Assert.Null(h.Engine.Resources.Load<Prefab>(path));
+        Assert.Null(h.Engine.Resources.Load<Linker>("Prefabs/ball"));
+    }
+
+    public static TheoryData<string, string> BadScenes => new()
+    {
+        { """{ "objects": [ { "id": 1, "name": "A" """, "malformed JSON" },
+        { """{ "things": [] }""", "\"objects\" array" },
+        { """{ "objects": [ { "name": "A" } ] }""", "object 'A': needs a whole-number \"id\"" },
+        { """{ "objects": [ { "id": 1, "name": "A" }, { "id": 1, "name": "B" } ] }""", "object 'B' (id 1): id 1 is used twice" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "System.IO.File" } ] } ] }""", "object 'A' (id 1), component System.IO.File: unknown component type 'System.IO.File'" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Nope": 1 } } ] } ] }""", "object 'A' (id 1), component Linker, field 'Nope': Linker has no settable field 'Nope'" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Count": "three" } } ] } ] }""", "field 'Count': must be a whole number" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Target": { "ref": 9 } } } ] } ] }""", "field 'Target': refers to object id 9, which is not in the file" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Template": { "asset": "Prefabs/none" } } } ] } ] }""", "asset 'Prefabs/none' not found or not a Prefab" },
+        { """{ "objects": [ { "id": 1, "name": "A", "parent": 2 }, { "id": 2, "name": "B", "parent": 1 } ] }""", "parent links form a loop" },
+        { """{ "objects": [ { "id": 1, "name": "A", "layer": "Nowhere" } ] }""", "field 'layer': no layer is named 'Nowhere'" },
+        { """{ "objects": [ { "id": 1, "name": "A", "colour": 3 } ] }""", "unknown key \"colour\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScenes))]
+    public void A_bad_scene_file_fails_with_one_clear_message_and_keeps_the_open_scene(string json, string expected)
+    {
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+        Scene("Bad", json);
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadScene("Bad"));
+        Assert.Contains(expected, error.Message);
+        Assert.Contains("Bad.scene.json", error.Message);
+        Assert.NotNull(h.Engine.Find("Hero"));
+        Assert.Equal("First", h.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_requested_load_of_a_missing_scene_is_logged_and_play_goes_on()
+    {
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+        h.Engine.Scenes.LoadScene("Nowhere");
+        h.Frames(1);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Scene 'Nowhere' not found"));
+        Assert.NotNull(h.Engine.Find("Hero"));
+        h.Engine.Scenes.LoadScene(7);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Message.Contains("No scene at build index 7"));
+    }
+
+    [Fact]
+    public void A_bad_build_list_names_the_file()
+    {
+        File.WriteAllText(Path.Combine(_content, "build.json"), """{ "scenes": [ 3 ] }""");
+        using var h = new EngineHarness(_content);
+        var error = Assert.Throws<SceneLoadException>(() => h.Engine.Scenes.BuildList);
+        Assert.Contains("build.json", error.Message);
+    }
+
+    [Fact]
+    public void Scenes_built_in_code_load_by_name()
+    {
+        using var h = new EngineHarness(_content);
+        h.Engine.Scenes.Register("Coded", e => e.CreateObject("made in code"));
+        h.LoadScene("First");
+        h.Engine.Scenes.LoadScene("Coded");
+        h.Frames(1);
+        Assert.NotNull(h.Engine.Find("made in code"));
+        Assert.Null(h.Engine.Find("Hero"));
+        Assert.Equal(-1, h.Engine.Scenes.ActiveBuildIndex);
+    }
+}
