@@ -25,8 +25,12 @@ sealed class HazardScene : IDisposable
         Body = Character.AddComponent<Rigidbody2D>();
         Character.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 3f);
         Renderer = Character.AddComponent<SpriteRenderer>();
+        Character.AddComponent<Animator>();
         Voice = Character.AddComponent<AudioSource>();
+        var feet = Engine.CreateObject("Feet", Character.Transform);
         Main = Character.AddComponent<MainCharacter>();
+        Main.feetPos = feet.Transform;
+        Main.checkRadious = 0.2f;
     }
 
     public EngineHarness H { get; }
