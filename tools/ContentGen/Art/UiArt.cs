@@ -1,0 +1,219 @@
+using ContentGen.Imaging;
+
+namespace ContentGen.Art;
+
+/// <summary>
+/// Interface pieces. The button and panel keep their corners inside 4 pixels and their edges
+/// uniform along their length, so they stretch as 9-slices with a border of 4.
+/// </summary>
+public static class UiArt
+{
+    private static readonly Rgba Face = Rgba.Hex("#2c4850");
+    private static readonly Rgba FaceLow = Rgba.Hex("#223a41");
+    private static readonly Rgba Bevel = Rgba.Hex("#5f8c8c");
+    private static readonly Rgba Rim = Rgba.Hex("#0b1215");
+    private static readonly Rgba Accent = Rgba.Hex("#e39a4c");
+
+    public static SpriteSheet Build()
+    {
+        var sheet = new SpriteSheet("ui", 128, padding: 1);
+        sheet.Add("button", Button(pressed: false), 0.5f, 0.5f);
+        sheet.Add("button_pressed", Button(pressed: true), 0.5f, 0.5f);
+        sheet.Add("touch_left", TouchControl(Glyph.Left), 0.5f, 0.5f);
+        sheet.Add("touch_right", TouchControl(Glyph.Right), 0.5f, 0.5f);
+        sheet.Add("touch_jump", TouchControl(Glyph.Up), 0.5f, 0.5f);
+        sheet.Add("panel", Panel(), 0.5f, 0.5f);
+        sheet.Add("slider_track", SliderTrack(), 0.5f, 0.5f);
+        sheet.Add("slider_handle", SliderHandle(), 0.5f, 0.5f);
+        sheet.Add("pause_icon", PauseIcon(), 0.5f, 0.5f);
+        return sheet;
+    }
+
+    // true where a pixel lies inside a rectangle with corners cut to the given radius
+    private static bool InRounded(int x, int y, int w, int h, int r)
+    {
+        int cx = x < r ? r - 1 - x : x >= w - r ? x - (w - r) : -1;
+        int cy = y < r ? r - 1 - y : y >= h - r ? y - (h - r) : -1;
+        if (cx < 0 || cy < 0)
+        {
+            return x >= 0 && y >= 0 && x < w && y < h;
+        }
+        float fx = cx + 0.5f, fy = cy + 0.5f;
+        return fx * fx + fy * fy <= r * r + 0.5f;
+    }
+
+    private static Canvas Button(bool pressed)
+    {
+        const int w = 48, h = 16, r = 3;
+        var c = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!InRounded(x, y, w, h, r))
+                {
+                    continue;
+                }
+                bool edge = !InRounded(x - 1, y, w, h, r) || !InRounded(x + 1, y, w, h, r)
+                    || !InRounded(x, y - 1, w, h, r) || !InRounded(x, y + 1, w, h, r);
+                Rgba col;
+                if (edge)
+                {
+                    col = Rim;
+                }
+                else if (!pressed)
+                {
+                    col = y == 1 ? Bevel : y >= h - 3 ? FaceLow : y == 2 ? Rgba.Lerp(Bevel, Face, 0.5f) : Face;
+                    if (y == h - 2)
+                    {
+                        col = Rim.Shade(1.6f);
+                    }
+                }
+                else
+                {
+                    // pressed: sunk in, lit by the warm accent from below
+                    col = y <= 2 ? Rim.Shade(1.8f) : y == h - 2 ? Rgba.Lerp(FaceLow, Accent, 0.6f) : FaceLow;
+                }
+                c.Set(x, y, col);
+            }
+        }
+        return c;
+    }
+
+    private static Canvas Panel()
+    {
+        const int s = 32, r = 4;
+        var c = new Canvas(s, s);
+        var inner = Rgba.Hex("#16262c").WithAlpha(235);
+        for (int y = 0; y < s; y++)
+        {
+            for (int x = 0; x < s; x++)
+            {
+                if (!InRounded(x, y, s, s, r))
+                {
+                    continue;
+                }
+                bool outer = !InRounded(x - 1, y, s, s, r) || !InRounded(x + 1, y, s, s, r)
+                    || !InRounded(x, y - 1, s, s, r) || !InRounded(x, y + 1, s, s, r);
+                bool second = !outer && (!InRounded(x - 2, y, s, s, r) || !InRounded(x + 2, y, s, s, r)
+                    || !InRounded(x, y - 2, s, s, r) || !InRounded(x, y + 2, s, s, r));
+                c.Set(x, y, outer ? Rim : second ? Bevel.Shade(0.8f) : inner);
+            }
+        }
+        // small warm studs in the corners
+        foreach (var (x, y) in new[] { (3, 3), (28, 3), (3, 28), (28, 28) })
+        {
+            c.Set(x, y, Accent);
+        }
+        return c;
+    }
+
+    private enum Glyph { Left, Right, Up }
+
+    private static Canvas TouchControl(Glyph glyph)
+    {
+        const int s = 32;
+        var c = new Canvas(s, s);
+        for (int y = 0; y < s; y++)
+        {
+            for (int x = 0; x < s; x++)
+            {
+                float dx = x + 0.5f - 16f, dy = y + 0.5f - 16f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d > 15.5f)
+                {
+                    continue;
+                }
+                // translucent disc, brighter ring at the rim, a little lighter at the top
+                float a = d > 14f ? 0.55f : 0.16f + 0.08f * (-dy / 16f);
+                var col = d > 14f ? Marsh.MistPale : Marsh.Mist;
+                c.Set(x, y, col.WithAlpha(a));
+            }
+        }
+        var ink = Marsh.White.WithAlpha(210);
+        for (int i = 0; i < 8; i++)
+        {
+            // a solid triangle, 8 pixels deep, pointing the glyph's way
+            for (int j = -i; j <= i; j++)
+            {
+                switch (glyph)
+                {
+                    case Glyph.Left:
+                        c.Set(11 + i, 16 + j, ink);
+                        c.Set(11 + i, 15 - j, ink);
+                        break;
+                    case Glyph.Right:
+                        c.Set(20 - i, 16 + j, ink);
+                        c.Set(20 - i, 15 - j, ink);
+                        break;
+                    case Glyph.Up:
+                        c.Set(16 + j, 11 + i, ink);
+                        c.Set(15 - j, 11 + i, ink);
+                        break;
+                }
+            }
+        }
+        if (glyph == Glyph.Up)
+        {
+            // a bar under the arrow reads as "jump" rather than "up"
+            c.FillRect(10, 21, 12, 2, ink);
+        }
+        return c;
+    }
+
+    private static Canvas SliderTrack()
+    {
+        const int w = 64, h = 6;
+        var c = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!InRounded(x, y, w, h, 3))
+                {
+                    continue;
+                }
+                bool edge = !InRounded(x - 1, y, w, h, 3) || !InRounded(x + 1, y, w, h, 3)
+                    || !InRounded(x, y - 1, w, h, 3) || !InRounded(x, y + 1, w, h, 3);
+                c.Set(x, y, edge ? Rim : y == 1 ? Rim.Shade(2f) : y == h - 2 ? Face : FaceLow);
+            }
+        }
+        return c;
+    }
+
+    private static Canvas SliderHandle()
+    {
+        const int w = 8, h = 12;
+        var c = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!InRounded(x, y, w, h, 2))
+                {
+                    continue;
+                }
+                bool edge = !InRounded(x - 1, y, w, h, 2) || !InRounded(x + 1, y, w, h, 2)
+                    || !InRounded(x, y - 1, w, h, 2) || !InRounded(x, y + 1, w, h, 2);
+                var col = edge ? Rim : y == 1 ? Marsh.FireWhite : y < 4 ? Marsh.FireYellow : y < h - 3 ? Accent : Marsh.FireRed;
+                c.Set(x, y, col);
+            }
+        }
+        c.Set(3, 5, Rim.WithAlpha(160));
+        c.Set(4, 5, Rim.WithAlpha(160));
+        c.Set(3, 7, Rim.WithAlpha(160));
+        c.Set(4, 7, Rim.WithAlpha(160));
+        return c;
+    }
+
+    private static Canvas PauseIcon()
+    {
+        var c = new Canvas(16, 16);
+        c.FillRect(4, 3, 3, 10, Marsh.MistPale);
+        c.FillRect(9, 3, 3, 10, Marsh.MistPale);
+        c.FillRect(4, 3, 3, 1, Marsh.White);
+        c.FillRect(9, 3, 3, 1, Marsh.White);
+        c.Outline(Rim);
+        return c;
+    }
+}

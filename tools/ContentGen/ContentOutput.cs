@@ -1,0 +1,76 @@
+using System.Text;
+using ContentGen.Imaging;
+
+namespace ContentGen;
+
+/// <summary>
+/// Writes generated files under the resources folder. Each file is written to a temporary name
+/// and renamed into place, so a failed run never leaves a half-written asset behind.
+/// </summary>
+public sealed class ContentOutput
+{
+    private readonly string _root;
+    private readonly string? _previewRoot;
+    private readonly List<string> _written = new();
+    private readonly List<(string Path, Canvas Image)> _images = new();
+    private readonly List<(string Path, float[] Samples, bool Loop)> _sounds = new();
+
+    public ContentOutput(string root, string? previewRoot)
+    {
+        _root = Path.GetFullPath(root);
+        _previewRoot = previewRoot is null ? null : Path.GetFullPath(previewRoot);
+    }
+
+    public IReadOnlyList<string> Written => _written;
+    public IReadOnlyList<(string Path, Canvas Image)> Images => _images;
+    public IReadOnlyList<(string Path, float[] Samples, bool Loop)> Sounds => _sounds;
+    public string Root => _root;
+
+    public void WriteSheet(string folder, SpriteSheet sheet)
+    {
+        var (atlas, placements) = sheet.Pack();
+        var png = $"{folder}/{sheet.Name}.png";
+        WriteBytes(png, PngEncoder.Encode(atlas));
+        WriteBytes($"{folder}/{sheet.Name}.sheet.json", Encoding.UTF8.GetBytes(SpriteSheet.ToJson(placements)));
+        _images.Add((png, atlas));
+        if (_previewRoot is not null)
+        {
+            int scale = Math.Max(1, Math.Min(8, 1024 / Math.Max(atlas.Width, atlas.Height)));
+            WriteAtomic(Path.Combine(_previewRoot, $"{sheet.Name}.png"), PngEncoder.Encode(atlas.Preview(scale)));
+        }
+    }
+
+    /// <summary>Writes an extra picture into the preview folder, if there is one.</summary>
+    public void WritePreview(string name, Func<Canvas> compose, int scale)
+    {
+        if (_previewRoot is not null)
+        {
+            WriteAtomic(Path.Combine(_previewRoot, name + ".png"), PngEncoder.Encode(compose().Preview(scale)));
+        }
+    }
+
+    public void WriteSound(string folder, string name, Audio.Track track)
+    {
+        var path = $"{folder}/{name}.wav";
+        WriteBytes(path, Audio.WavWriter.Encode(track.Samples));
+        _sounds.Add((path, track.Samples, track.Loop));
+    }
+
+    private void WriteBytes(string relativePath, byte[] bytes)
+    {
+        WriteAtomic(Path.Combine(_root, relativePath), bytes);
+        _written.Add(relativePath);
+    }
+
+    private static void WriteAtomic(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
+        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            f.Write(bytes);
+            f.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,82 @@
+using ContentGen.Art;
+using ContentGen.Sound;
+
+namespace ContentGen;
+
+/// <summary>Parses the command line, generates every asset and checks what was written.</summary>
+public static class Generator
+{
+    private const string Usage = "usage: ContentGen <resources-dir> [--preview <dir>]";
+
+    public static int Run(string[] args)
+    {
+        string? output = null, preview = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--preview" && i + 1 < args.Length)
+            {
+                preview = args[++i];
+            }
+            else if (!args[i].StartsWith("--", StringComparison.Ordinal) && output is null)
+            {
+                output = args[i];
+            }
+            else
+            {
+                Console.Error.WriteLine($"contentgen: unexpected argument '{args[i]}'\n{Usage}");
+                return 2;
+            }
+        }
+        if (output is null)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (File.Exists(output))
+        {
+            Console.Error.WriteLine($"contentgen: '{output}' is a file, not a folder");
+            return 2;
+        }
+
+        var outDir = new ContentOutput(output, preview);
+        try
+        {
+            outDir.WriteSheet("Sprites", HeroArt.Build());
+            outDir.WriteSheet("Sprites", TileArt.Build());
+            outDir.WriteSheet("Sprites", PropArt.Build());
+            outDir.WriteSheet("Sprites", UiArt.Build());
+            foreach (var background in BackgroundArt.Build())
+            {
+                outDir.WriteSheet("Sprites", background);
+            }
+            outDir.WritePreview("scene", ScenePreview.Compose, 3);
+            outDir.WritePreview("scene_zoom", () => ScenePreview.Crop(ScenePreview.Compose(), 0, 96, 176, 84), 5);
+            foreach (var (name, track) in SoundEffects.All())
+            {
+                outDir.WriteSound("Sounds", name, track);
+            }
+            foreach (var (name, track) in MusicTracks.All())
+            {
+                outDir.WriteSound("Music", name, track);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"contentgen: cannot write to '{outDir.Root}': {e.Message}");
+            return 1;
+        }
+
+        var failures = Verifier.Check(outDir);
+        foreach (var f in failures)
+        {
+            Console.Error.WriteLine($"contentgen: {f}");
+        }
+        if (failures.Count > 0)
+        {
+            return 1;
+        }
+        Console.WriteLine($"contentgen: wrote and checked {outDir.Written.Count} files under {outDir.Root}");
+        return 0;
+    }
+}

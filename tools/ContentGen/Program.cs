@@ -1,0 +1,3 @@
+using ContentGen;
+
+return Generator.Run(args);

@@ -1,0 +1,143 @@
+using ContentGen.Audio;
+
+namespace ContentGen.Sound;
+
+/// <summary>The respawn sting and the two ambient loops.</summary>
+public static class MusicTracks
+{
+    private const int Rate = WavWriter.SampleRate;
+
+    public static IEnumerable<(string Name, Track Track)> All()
+    {
+        yield return ("magicrespawn1", MagicRespawn());
+        yield return ("level_theme", LevelTheme());
+        yield return ("menu_theme", MenuTheme());
+    }
+
+    // a quick rising arpeggio of bells with a glittering echo
+    private static Track MagicRespawn()
+    {
+        var t = new Track(1.25f, loop: false);
+        // D lydian: D F# A C# E G#, climbing two octaves
+        int[] notes = [74, 78, 81, 85, 88, 92, 93, 97];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float at = i * 0.065f;
+            t.Add(at, Voices.Bell(Osc.Note(notes[i]), 1.25f - at, 0.7f, 9f), 0.55f - i * 0.03f);
+        }
+        // a soft low bloom under it
+        t.Add(0f, Voices.Pad([Osc.Note(62), Osc.Note(69)], 0.5f, 0.15f, 0.6f, 1800f), 1.4f);
+        t.AddReverb(new Reverb(1.6f, 0.8f, 0.25f), 0.45f);
+        t.FadeEdges(0.002f, 0.25f);
+        t.Normalize(-3f);
+        return t;
+    }
+
+    // 16 s at 60 beats a minute: four chords of four seconds over a drone, with a plucked figure
+    private static Track LevelTheme()
+    {
+        var t = new Track(16f, loop: true);
+        var rng = new Rng(21);
+        int[][] chords =
+        [
+            [57, 60, 64, 71],  // Am(add9)
+            [53, 57, 60, 64],  // Fmaj7
+            [48, 55, 59, 64],  // Cmaj7
+            [52, 55, 59, 62],  // Em7
+        ];
+        for (int c = 0; c < chords.Length; c++)
+        {
+            var freqs = chords[c].Select(n => Osc.Note(n)).ToArray();
+            t.Add(c * 4f - 0.6f, Voices.Pad(freqs, 4.2f, 1.4f, 2.0f, 900f), 1f);
+        }
+
+        // a constant low drone on A, so nothing changes across the seam
+        for (int i = 0; i < t.Length; i++)
+        {
+            float s = i / (float)Rate;
+            t.Samples[i] += 0.05f * Osc.Sine(Osc.Note(33) * s) + 0.025f * Osc.Sine(Osc.Note(45) * s);
+        }
+
+        // a sparse pentatonic figure on a plucked string
+        (float Beat, int Note)[] figure =
+        [
+            (0.5f, 76), (1.5f, 72), (2.5f, 69), (3.25f, 71),
+            (5f, 72), (6f, 69), (7f, 67),
+            (8.5f, 76), (9.5f, 79), (10.5f, 76), (11.25f, 74),
+            (13f, 72), (14f, 71), (15f, 69),
+        ];
+        foreach (var (beat, note) in figure)
+        {
+            t.Add(beat, Voices.Pluck(Osc.Note(note), 2.5f, rng, 0.9985f), 0.35f);
+        }
+
+        // marsh wind: low-passed noise breathing in two slow cycles per loop
+        var wind = new Svf();
+        var noise = new float[t.Length];
+        for (int i = 0; i < noise.Length; i++)
+        {
+            noise[i] = rng.NextSigned();
+        }
+        var windTrack = new Track(16f, loop: true);
+        int k = 0;
+        windTrack.Apply(_ =>
+        {
+            float s = k / (float)Rate;
+            float x = noise[k];
+            k = (k + 1) % noise.Length;
+            wind.Process(x, 500f + 250f * MathF.Sin(MathF.Tau * s / 8f), 1.5f);
+            return wind.Band * (0.05f + 0.03f * MathF.Sin(MathF.Tau * s / 8f + 2f));
+        });
+        for (int i = 0; i < t.Length; i++)
+        {
+            t.Samples[i] += windTrack.Samples[i];
+        }
+
+        t.AddReverb(new Reverb(2.2f, 0.82f, 0.35f), 0.5f);
+        t.Normalize(-3f);
+        return t;
+    }
+
+    // 12 s at 80 beats a minute: D minor, a slow flute line over pads and a soft heartbeat pulse
+    private static Track MenuTheme()
+    {
+        var t = new Track(12f, loop: true);
+        var rng = new Rng(31);
+        int[][] chords =
+        [
+            [50, 57, 62, 65],  // Dm
+            [46, 53, 58, 62],  // Bb
+            [43, 55, 58, 62],  // Gm
+            [45, 52, 57, 61],  // A
+        ];
+        for (int c = 0; c < chords.Length; c++)
+        {
+            var freqs = chords[c].Select(n => Osc.Note(n)).ToArray();
+            t.Add(c * 3f - 0.4f, Voices.Pad(freqs, 3.2f, 0.9f, 1.6f, 1100f), 1f);
+        }
+
+        // the pulse: a muffled low thump on every beat, stronger on the first of the bar
+        for (int beat = 0; beat < 16; beat++)
+        {
+            t.Add(beat * 0.75f, Voices.Thump(90f, 50f, 0.4f, 12f), beat % 4 == 0 ? 0.22f : 0.1f);
+        }
+
+        (float At, int Note, float Length)[] melody =
+        [
+            (0.0f, 69, 1.4f), (1.5f, 72, 0.7f), (2.25f, 74, 0.7f),
+            (3.0f, 74, 1.4f), (4.5f, 72, 0.7f), (5.25f, 70, 0.7f),
+            (6.0f, 70, 1.4f), (7.5f, 69, 0.7f), (8.25f, 67, 0.7f),
+            (9.0f, 69, 2.6f),
+        ];
+        foreach (var (at, note, length) in melody)
+        {
+            t.Add(at + 0.05f, Voices.Flute(Osc.Note(note), length, rng), 0.5f);
+        }
+        // a bell marks the turn of the loop
+        t.Add(11.25f, Voices.Bell(Osc.Note(81), 2.5f, 0.5f), 0.25f);
+
+        t.AddReverb(new Reverb(2f, 0.8f, 0.3f), 0.45f);
+        t.Normalize(-3f);
+        return t;
+    }
+}
