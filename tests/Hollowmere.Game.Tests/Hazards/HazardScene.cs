@@ -18,6 +18,7 @@ sealed class HazardScene : IDisposable
     public HazardScene()
     {
         H = new EngineHarness { FrameTime = Frame };
+        Engine.ComponentFaulted += (c, e) => Faults.Add($"{c}: {e.Message}");
         Engine.Physics.Gravity = Vector2.Zero;
         Character = Engine.CreateObject("MainCharacter");
         Character.Tag = "Player";
@@ -42,6 +43,9 @@ sealed class HazardScene : IDisposable
     public AudioSource Voice { get; }
     public MainCharacter Main { get; }
     public float Now => Engine.Time.Time;
+
+    /// <summary>Exceptions thrown by any component; a hazard run must leave none.</summary>
+    public List<string> Faults { get; } = new();
 
     /// <summary>A trigger area carrying the hazard component, well away from the character.</summary>
     public T AddArea<T>(string name, Vector3 position, string tag = "Untagged") where T : Component, new()
@@ -89,5 +93,9 @@ sealed class HazardScene : IDisposable
         return n;
     }
 
-    public void Dispose() => H.Dispose();
+    public void Dispose()
+    {
+        H.Dispose();
+        Assert.Empty(Faults);
+    }
 }
