@@ -1,21 +1,124 @@
 namespace Hollowmere.Platform;
 
-/// <summary>Raw named axes and buttons, and the virtual input layer fed by on-screen controls.</summary>
+/// <summary>
+/// Raw named axes and buttons, and the virtual input layer fed by on-screen controls.
+/// Devices, input scripts and tests inject presses, releases and axis values at any time; they
+/// take effect at the start of the next frame, where pressed / held / released are worked out.
+/// A button name is either a key ("Space", "S", "Escape") or a logical button of
+/// <see cref="Bindings"/> ("Jump", "Fire3", "Cancel", "Pause"), held while any of its keys is held
+/// or while it was pressed directly.
+/// </summary>
 public sealed class InputSystem : EngineSystem
 {
-    public InputSystem(Engine engine) : base(engine) { }
+    sealed class ButtonState
+    {
+        public bool Held;
+        public bool Previous;
+        public string[] Keys = Array.Empty<string>();
+    }
+
+    readonly InputQueue _keys = new();
+    readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    readonly List<(string Axis, float Value)> _axisQueue = new();
+    readonly Action<string> _onSeen;
+    InputBindings _bindings;
+
+    public InputSystem(Engine engine) : base(engine)
+    {
+        _onSeen = name => State(name);
+        Virtual = new VirtualInput(this);
+        _bindings = InputBindings.Load(engine.DataDir, engine.Log);
+        ApplyBindings();
+    }
 
     /// <summary>The virtual input layer: axis "Horizontal", button "Jump" from touch, keyboard and gamepad.</summary>
-    public VirtualInput Virtual { get; } = new();
+    public VirtualInput Virtual { get; }
 
-    public float GetAxisRaw(string axis) => 0f;
-    public bool GetButton(string button) => false;
-    public bool GetButtonDown(string button) => false;
-    public bool GetButtonUp(string button) => false;
-    public bool AnyKey => false;
+    public InputBindings Bindings
+    {
+        get => _bindings;
+        set
+        {
+            _bindings = value ?? InputBindings.CreateDefault();
+            ApplyBindings();
+        }
+    }
+
+    void ApplyBindings()
+    {
+        foreach (var state in _buttons.Values) state.Keys = Array.Empty<string>();
+        foreach (var (name, keys) in _bindings.Buttons) State(name).Keys = keys;
+    }
+
+    ButtonState State(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var s)) _buttons[name] = s = new ButtonState();
+        return s;
+    }
+
+    /// <summary>−1..1 with no smoothing: the strongest of its keys, its sticks and a value set directly.</summary>
+    public float GetAxisRaw(string axis)
+    {
+        _axes.TryGetValue(axis, out var value);
+        if (_bindings.Axes.TryGetValue(axis, out var b))
+        {
+            var keys = (AnyHeld(b.Positive) ? 1f : 0f) - (AnyHeld(b.Negative) ? 1f : 0f);
+            if (MathF.Abs(keys) > MathF.Abs(value)) value = keys;
+            foreach (var stick in b.Analog)
+            {
+                if (!_axes.TryGetValue(stick, out var v) || MathF.Abs(v) < _bindings.DeadZone) continue;
+                if (MathF.Abs(v) > MathF.Abs(value)) value = v;
+            }
+        }
+        return Math.Clamp(value, -1f, 1f);
+    }
+
+    bool AnyHeld(string[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (_keys.Held(k)) return true;
+        }
+        return false;
+    }
+
+    public bool GetButton(string button) => _buttons.TryGetValue(button, out var s) && s.Held;
+    public bool GetButtonDown(string button) => _buttons.TryGetValue(button, out var s) && s.Held && !s.Previous;
+    public bool GetButtonUp(string button) => _buttons.TryGetValue(button, out var s) && !s.Held && s.Previous;
+
+    /// <summary>A key, a button or a screen touch is held.</summary>
+    public bool AnyKey => _keys.AnyHeld || Virtual.AnyTouch || Engine.Ui.PointersHeld > 0;
 
     // Injection (input scripts, tests, the desktop host's devices).
-    public void Press(string button) { }
-    public void Release(string button) { }
-    public void SetAxis(string axis, float value) { }
+
+    /// <summary>Presses a button or key by name ("Jump", "S"); seen from the next frame.</summary>
+    public void Press(string button) => _keys.Add(button, true);
+    public void Release(string button) => _keys.Add(button, false);
+
+    /// <summary>A physical key or gamepad button went down ("Space", "Left", "GamepadA").</summary>
+    public void PressKey(string key) => _keys.Add(key, true);
+    public void ReleaseKey(string key) => _keys.Add(key, false);
+
+    /// <summary>Sets an axis ("Horizontal") or an analog feed ("LeftStickX") from the next frame on.</summary>
+    public void SetAxis(string axis, float value) => _axisQueue.Add((axis, float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+
+    /// <summary>Lets go of everything held (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        _keys.ReleaseAll();
+        foreach (var axis in _axes.Keys) _axisQueue.Add((axis, 0f));
+    }
+
+    protected internal override void BeginFrame()
+    {
+        _keys.Apply(Engine.Time.FrameCount, _onSeen);
+        foreach (var (axis, value) in _axisQueue) _axes[axis] = value;
+        _axisQueue.Clear();
+        foreach (var (name, s) in _buttons)
+        {
+            s.Previous = s.Held;
+            s.Held = _keys.Held(name) || AnyHeld(s.Keys);
+        }
+    }
 }

@@ -1,0 +1,7 @@
+namespace Hollowmere.Platform;
+
+public enum AudioAction
+{
+    Started,
+    Stopped,
+}

@@ -1,0 +1,39 @@
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// One playing sound. The manager owns it; the output sees it from start to stop and reads
+/// <see cref="Volume"/> (the audible volume, all mixing applied) and <see cref="Paused"/>.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(int id, SoundClip clip, AudioKind kind, AudioSource? source, bool loop, float scale)
+    {
+        Id = id;
+        Clip = clip;
+        Kind = kind;
+        Source = source;
+        Loop = loop;
+        Scale = scale;
+    }
+
+    public int Id { get; }
+    public SoundClip Clip { get; }
+    public AudioKind Kind { get; }
+
+    /// <summary>The source it plays on, or null for manager effects and music.</summary>
+    public AudioSource? Source { get; }
+    public bool Loop { get; }
+
+    /// <summary>The one-shot volume it was started with (1 for plain plays).</summary>
+    public float Scale { get; }
+
+    /// <summary>Audible volume 0..1: listener × master × music or effects × source volume × scale; 0 while paused.</summary>
+    public float Volume { get; internal set; }
+    public bool Paused { get; internal set; }
+
+    /// <summary>Seconds played (wraps for looping sounds).</summary>
+    public float Position { get; internal set; }
+    public bool Playing { get; internal set; }
+
+    public override string ToString() => $"{Kind} '{Clip.Name}' #{Id}";
+}

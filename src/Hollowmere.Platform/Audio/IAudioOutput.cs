@@ -1,0 +1,11 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Where the audio model sends what is audible: the desktop host plays it, tests record it.</summary>
+public interface IAudioOutput
+{
+    /// <summary>A sound starts at <see cref="AudioVoice.Volume"/>; it loops when <see cref="AudioVoice.Loop"/> is set.</summary>
+    void Start(AudioVoice voice);
+    void Stop(AudioVoice voice);
+    void VolumeChanged(AudioVoice voice);
+    void PausedChanged(AudioVoice voice);
+}

@@ -1,0 +1,57 @@
+namespace Hollowmere.Platform;
+
+/// <summary>Keeps every sound started and stopped, and what plays now, for tests and the state dump.</summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    const int MaxKept = 100_000;
+    readonly Engine _engine;
+    readonly List<AudioRecord> _records = new();
+    readonly List<AudioVoice> _playing = new();
+
+    public RecordingAudioOutput(Engine engine) => _engine = engine;
+
+    public IReadOnlyList<AudioRecord> Records => _records;
+
+    /// <summary>The sounds started and not yet stopped, in start order.</summary>
+    public IReadOnlyList<AudioVoice> Playing => _playing;
+
+    public void Start(AudioVoice voice)
+    {
+        _playing.Add(voice);
+        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Started, voice));
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        _playing.Remove(voice);
+        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Stopped, voice));
+    }
+
+    public void VolumeChanged(AudioVoice voice) { }
+    public void PausedChanged(AudioVoice voice) { }
+
+    /// <summary>How many times a clip was started (by its resource name).</summary>
+    public int StartsOf(string clip)
+    {
+        var n = 0;
+        foreach (var r in _records)
+        {
+            if (r.Action == AudioAction.Started && r.Clip == clip) n++;
+        }
+        return n;
+    }
+
+    public bool IsPlaying(string clip)
+    {
+        foreach (var v in _playing)
+        {
+            if (v.Clip.Name == clip) return true;
+        }
+        return false;
+    }
+
+    public void Clear() => _records.Clear();
+
+    AudioRecord Record(AudioAction action, AudioVoice voice) =>
+        new(_engine.Time.FrameCount, action, voice.Clip.Name, voice.Kind, voice.Volume, voice.Source?.GameObject?.Name);
+}
