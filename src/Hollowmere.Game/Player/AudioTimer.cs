@@ -52,7 +52,7 @@ public class AudioTimer : Component
         var character = player.GameObject;
         if (deathparticle != null) Engine.Instantiate(deathparticle, character.Transform.Position, character.Transform.Rotation);
         player.Enabled = false;
-        var renderer = character.GetComponent<Renderer>();
+        var renderer = character.GetComponentInChildren<Renderer>(true);
         if (renderer != null) renderer.Enabled = false;
         var body = character.GetComponent<Rigidbody2D>();
         if (body != null) body.Velocity = Vector2.Zero;

@@ -34,7 +34,7 @@ public class KillGravity : Component
     public IEnumerator RespawnPlayerCo()
     {
         if (deathparticle != null) Engine.Instantiate(deathparticle, player.Transform.Position, player.Transform.Rotation);
-        var renderer = player.GetComponent<Renderer>();
+        var renderer = player.GetComponentInChildren<Renderer>(true);
         if (renderer != null) renderer.Enabled = false;
         var body = player.GetComponent<Rigidbody2D>();
         if (body != null) body.Velocity = Vector2.Zero;

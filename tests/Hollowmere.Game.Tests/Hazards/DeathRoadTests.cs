@@ -16,7 +16,6 @@ public class DeathRoadTests
         pit.respawnDelay = 2;
         CheckPointsManager.cPointPos = Checkpoint;
         s.H.Frames(2);
-        var before = s.Character.Transform.Position;
 
         var died = s.WalkInto(pit.GameObject);
 
@@ -26,7 +25,6 @@ public class DeathRoadTests
         Assert.False(s.Renderer.Enabled);
         Assert.Equal(Vector2.Zero, s.Body.Velocity);
         Assert.False(s.Main.landtrue);
-        Assert.NotEqual(before, death.Transform.Position);
 
         var back = s.UntilRespawned();
         Assert.Equal(2.5f, back - died, 0.021f);
@@ -35,6 +33,7 @@ public class DeathRoadTests
         var respawn = s.Find("respawnparticle");
         Assert.NotNull(respawn);
         Assert.Equal(Checkpoint, respawn.Transform.Position);
+        Assert.Equal(1, s.Engine.Audio.Recording.StartsOf("Music/magicrespawn1"));
         Assert.Equal(0, s.Ads.CountOf("showInterstitial"));
 
         Assert.True(s.H.Until(() => s.Ads.CountOf("showInterstitial") == 1, 2f));

@@ -75,6 +75,7 @@ static class HazardCases
         stone.AddComponent<Rigidbody2D>().IsKinematic = true;
         stone.AddComponent<CircleCollider2D>().Radius = 1.5f;
         var rumble = stone.AddComponent<AudioSource>();
+        rumble.Clip = s.Engine.Resources.Load<SoundClip>("Sounds/stone_rumble");
         rumble.Loop = true;
         hazard.Stone = stone;
         hazard.stone = marker.Transform;

@@ -9,7 +9,7 @@ public class HazardDifferencesTests
 
     public static TheoryData<HazardKind, bool, float, bool, bool, bool> Rows => new()
     {
-        // kind, prepares ads and asks for one after the respawn, time dead, respawn effect, disarms landing, disables the character's script
+        // kind, prepares ads, plays the respawn sound and asks for an ad after the respawn, time dead, respawn effect, disarms landing, disables the character's script
         { HazardKind.KillPlayer, true, 1.5f, true, true, false },
         { HazardKind.KillStone, true, 1.5f, true, true, false },
         { HazardKind.KillGravity, true, 1.5f, true, true, false },
@@ -46,6 +46,8 @@ public class HazardDifferencesTests
         Assert.True(s.Renderer.Enabled);
         Assert.True(s.Main.Enabled);
         Assert.Equal(respawnEffect, s.Find("respawnparticle") is { } r && r.Transform.Position == Checkpoint);
+        // The respawn sound comes with the three that ask for ads, and only with them.
+        Assert.Equal(ads ? 1 : 0, s.Engine.Audio.Recording.StartsOf("Music/magicrespawn1"));
 
         s.H.Seconds(2f);
         Assert.Equal(ads ? 1 : 0, s.Ads.CountOf("showInterstitial"));

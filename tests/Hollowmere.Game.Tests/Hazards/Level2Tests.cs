@@ -24,6 +24,7 @@ public class Level2Tests
         h.Seconds(5f);
 
         Assert.Empty(faults);
+        Assert.Empty(h.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
         Assert.Equal(3, h.Engine.FindObjectsOfType<AudioTimer>().Length);
         Assert.Equal(9, h.Engine.FindObjectsOfType<FireTrap>().Length);
         Assert.Single(h.Engine.FindObjectsOfType<CannonSpawn>());

@@ -22,6 +22,7 @@ public class RespawnResetTests
         body.Velocity = new Vector2(0f, -12f);
         body.AngularVelocity = 90f;
         hazard.stonesfx.Play();
+        Assert.True(hazard.stonesfx.IsPlaying);
 
         hazard.RespawnPlayer();
         s.UntilRespawned();

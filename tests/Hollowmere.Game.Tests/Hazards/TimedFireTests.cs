@@ -12,6 +12,8 @@ public class TimedFireTests
         using var s = new HazardScene();
         var fire = s.AddArea<AudioTimer>("FireJet", HazardCases.HazardAt);
         var roar = fire.GameObject.AddComponent<AudioSource>();
+        roar.Clip = s.Engine.Resources.Load<SoundClip>("Sounds/fire_loop");
+        roar.Loop = true;
         var anim = fire.GameObject.AddComponent<Animator>();
         fire.timeOff = 1f;
         fire.timeOn = 0.5f;
@@ -43,7 +45,7 @@ public class TimedFireTests
     {
         using var s = new HazardScene();
         var fire = s.AddArea<FireTrap>("Fire", HazardCases.HazardAt);
-        fire.GameObject.AddComponent<AudioSource>();
+        fire.GameObject.AddComponent<AudioSource>().Clip = s.Engine.Resources.Load<SoundClip>("Sounds/fire_loop");
         fire.respawnDelay = 1;
         s.H.Frames(2);
 
