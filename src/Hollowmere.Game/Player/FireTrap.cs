@@ -1,0 +1,56 @@
+using System.Collections;
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>A fire that scene events switch on and off; it kills on contact.</summary>
+public class FireTrap : Component
+{
+    public int respawnDelay;
+    public Prefab? deathparticle;
+    public Collider2D firecol = null!;
+    public AudioSource firesound = null!;
+    public MainCharacter player = null!;
+
+    protected override void Start()
+    {
+        firecol = GetComponent<Collider2D>()!;
+        firesound = GetComponent<AudioSource>()!;
+        player = Engine.FindObjectOfType<MainCharacter>()!;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("Player")) RespawnPlayer();
+    }
+
+    public void FireOn()
+    {
+        firecol.Enabled = true;
+        firesound.Play();
+    }
+
+    public void FireOff() => firecol.Enabled = false;
+
+    public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
+
+    public IEnumerator RespawnPlayerCo()
+    {
+        var character = player.GameObject;
+        if (deathparticle != null) Engine.Instantiate(deathparticle, character.Transform.Position, character.Transform.Rotation);
+        player.Enabled = false;
+        var renderer = character.GetComponentInChildren<Renderer>(true);
+        if (renderer != null) renderer.Enabled = false;
+        var body = character.GetComponent<Rigidbody2D>();
+        if (body != null) body.Velocity = Vector2.Zero;
+        character.SetActive(false);
+
+        yield return new WaitForSeconds(respawnDelay);
+
+        player.Enabled = true;
+        if (renderer != null) renderer.Enabled = true;
+        character.Transform.Position = CheckPointsManager.cPointPos;
+        character.SetActive(true);
+    }
+}
