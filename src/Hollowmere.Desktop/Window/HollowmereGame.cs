@@ -10,7 +10,7 @@ namespace Hollowmere.Desktop;
 /// The window: runs one engine frame per MonoGame update with the real elapsed time, draws the
 /// world and the UI into a fixed 1280×720 frame and shows it letterboxed.
 /// </summary>
-public sealed class HollowmereGame : Game
+public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
 {
     public const int FrameWidth = 1280;
     public const int FrameHeight = 720;

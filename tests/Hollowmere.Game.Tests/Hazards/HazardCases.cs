@@ -47,7 +47,7 @@ static class HazardCases
             {
                 var h = s.AddArea<AudioTimer>("Hazard", HazardAt);
                 h.GameObject.AddComponent<AudioSource>();
-                h.GameObject.AddComponent<Animator>();
+                h.GameObject.AddComponent<Animator>().Controller = s.Engine.Resources.Load<AnimatorController>("Animators/firejet");
                 h.respawnDelay = respawnDelay;
                 h.timeOff = 100f;
                 h.timeOn = 100f;

@@ -26,7 +26,7 @@ sealed class HazardScene : IDisposable
         Body = Character.AddComponent<Rigidbody2D>();
         Character.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 3f);
         Renderer = Character.AddComponent<SpriteRenderer>();
-        Character.AddComponent<Animator>();
+        Character.AddComponent<Animator>().Controller = Engine.Resources.Load<AnimatorController>("Animators/hero");
         Voice = Character.AddComponent<AudioSource>();
         var feet = Engine.CreateObject("Feet", Character.Transform);
         Main = Character.AddComponent<MainCharacter>();

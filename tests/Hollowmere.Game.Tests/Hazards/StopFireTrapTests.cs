@@ -34,7 +34,7 @@ public class StopFireTrapTests
             FireMain = s.Engine.CreateObject("FireMain"),
             Row = Enumerable.Range(2, 5).Select(i => s.Engine.CreateObject("Fire" + i)).ToArray(),
         };
-        b.FireMain.AddComponent<Animator>();
+        b.FireMain.AddComponent<Animator>().Controller = s.Engine.Resources.Load<AnimatorController>("Animators/firemain");
         trap.FollowCamera = b.FollowCamera;
         trap.FireTrapCamera = b.RowCamera;
         trap.FireTrapCameraMain = b.MainCamera;
@@ -80,9 +80,12 @@ public class StopFireTrapTests
         {
             s.H.Frame();
             if (s.Now - start < 8.09f) Assert.False(s.Main.move);
+            // In order: the follow camera is on before the press too.
             for (var i = 0; i < steps.Length; i++)
             {
-                if (seen[i] == null && steps[i].Done()) seen[i] = s.Now - start;
+                if (seen[i] != null) continue;
+                if (steps[i].Done()) seen[i] = s.Now - start;
+                break;
             }
         }
 

@@ -15,6 +15,7 @@ public class TimedFireTests
         roar.Clip = s.Engine.Resources.Load<SoundClip>("Sounds/fire_loop");
         roar.Loop = true;
         var anim = fire.GameObject.AddComponent<Animator>();
+        anim.Controller = s.Engine.Resources.Load<AnimatorController>("Animators/firejet");
         fire.timeOff = 1f;
         fire.timeOn = 0.5f;
         var changes = new List<(float Time, bool On, bool Roaring)>();
