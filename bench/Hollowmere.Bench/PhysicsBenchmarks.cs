@@ -5,7 +5,7 @@ using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Bench;
 
-/// <summary>Ray casts against a level of static boxes, and the trigger pass of a busy level.</summary>
+/// <summary>Ray casts and overlaps against a level of 500 static boxes, and the trigger pass of a busy level.</summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
@@ -13,6 +13,7 @@ public class PhysicsBenchmarks
     EngineHarness _level = null!;
     EngineHarness _triggers = null!;
     Vector2[] _origins = null!;
+    readonly Collider2D[] _found = new Collider2D[16];
 
     [GlobalSetup]
     public void Setup()
@@ -70,6 +71,29 @@ public class PhysicsBenchmarks
         {
             if (physics.Raycast(_origins[i], -Vector2.UnitY, 6f)) hits++;
         }
+        return hits;
+    }
+
+    /// <summary>One op = one circle overlap (radius 0.75) at a random point of the level.</summary>
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public int OverlapCircle()
+    {
+        var physics = _level.Engine.Physics;
+        var hits = 0;
+        for (var i = 0; i < Rays; i++)
+        {
+            if (physics.OverlapCircle(_origins[i], 0.75f) != null) hits++;
+        }
+        return hits;
+    }
+
+    /// <summary>One op = one box overlap (3 × 3, turned 30°) at a random point, filling a result buffer.</summary>
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public int OverlapBoxAll()
+    {
+        var physics = _level.Engine.Physics;
+        var hits = 0;
+        for (var i = 0; i < Rays; i++) hits += physics.OverlapBoxAll(_origins[i], new Vector2(3f, 3f), 30f, LayerMask.Default, _found);
         return hits;
     }
 

@@ -631,6 +631,7 @@ public sealed class PhysicsWorld : EngineSystem
         readonly Vector2 _from;
         readonly Vector2 _to;
         readonly float _length;
+        readonly Vector2 _inverse;
         public Collider2D? Best;
         public Vector2 BestNormal;
         float _bestFraction;
@@ -642,6 +643,8 @@ public sealed class PhysicsWorld : EngineSystem
             _from = from;
             _to = to;
             _length = length;
+            var d = to - from;
+            _inverse = new Vector2(1f / d.X, 1f / d.Y);
             Best = null;
             BestNormal = default;
             _bestFraction = float.PositiveInfinity;
@@ -651,7 +654,8 @@ public sealed class PhysicsWorld : EngineSystem
 
         public void Visit(Collider2D c)
         {
-            if (!_world.Accepts(c, _mask)) return;
+            // Most colliders met in a cell are off the ray or beyond the best hit: their box says so cheaply.
+            if (!_world.Accepts(c, _mask) || !SegmentMayHit(c.WorldMin, c.WorldMax)) return;
             float fraction;
             Vector2 normal;
             var hit = c.IsCircleShape
@@ -664,6 +668,27 @@ public sealed class PhysicsWorld : EngineSystem
                 _bestFraction = fraction;
                 BestNormal = normal;
             }
+        }
+
+        /// <summary>Whether the segment enters the (slightly grown) box no later than the best hit so far.</summary>
+        readonly bool SegmentMayHit(Vector2 min, Vector2 max)
+        {
+            const float Grow = 1e-4f;
+            var t0 = 0f;
+            var t1 = MathF.Min(1f, _bestFraction);
+            return Slab(_from.X, _inverse.X, min.X - Grow, max.X + Grow, ref t0, ref t1)
+                && Slab(_from.Y, _inverse.Y, min.Y - Grow, max.Y + Grow, ref t0, ref t1);
+        }
+
+        static bool Slab(float from, float inverse, float min, float max, ref float t0, ref float t1)
+        {
+            if (float.IsInfinity(inverse)) return from >= min && from <= max;
+            var a = (min - from) * inverse;
+            var b = (max - from) * inverse;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            return t0 <= t1;
         }
     }
 

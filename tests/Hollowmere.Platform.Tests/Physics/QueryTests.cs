@@ -42,6 +42,10 @@ public sealed class QueryTests
         R("slope normal", 12, 5, 0, -1, 10, LayerMask.Default, "slope", 4, -0.4472136f, 0.8944272f),
         R("trigger seen by default", 0, 15, 0, -1, 10, LayerMask.Default, "zone", 4, 0, 1),
         R("unnormalised direction", 0, 5, 0, -7, 10, LayerMask.Default, "ground", 4.5f, 0, 1),
+        R("ends exactly on the surface", 0, 5, 0, -1, 4.5f, LayerMask.Default, "ground", 4.5f, 0, 1),
+        R("grazing along the top face", -20, 0.5f, 1, 0, 30, LayerMask.Default, "ground", 15, -1, 0),
+        R("diagonal onto the slope", 10, 4, 1, -1, 10, LayerMask.Default, "slope", 3.7712362f, -0.4472136f, 0.8944272f),
+        R("diagonal into a bottom face", 4, 3.2f, 1, 1, 10, LayerMask.Default, "crate", 1.8384776f, 0, -1),
     };
 
     [Theory]
