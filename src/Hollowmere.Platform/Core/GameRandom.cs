@@ -14,7 +14,7 @@ public sealed class GameRandom
     /// <summary>Uniform real number in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();
 
-    /// <summary>Uniform real number between min and max, both included.</summary>
+    /// <summary>Uniform real number from min up to max (max itself only by rounding); min when they are equal.</summary>
     public float Range(float min, float max) => min + (max - min) * (float)_random.NextDouble();
 
     /// <summary>Uniform whole number from min (included) to max (excluded); min when max ≤ min.</summary>

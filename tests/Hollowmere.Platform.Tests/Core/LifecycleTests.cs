@@ -171,6 +171,46 @@ public sealed class LifecycleTests
         Assert.Contains("p.Update", Probe.Journal);
     }
 
+    /// <summary>Fires one ball in its first frame moment and gives it a velocity at once, as a cannon does.</summary>
+    sealed class Cannon : Component
+    {
+        public Prefab Ball = null!;
+        public GameObject? Fired;
+
+        protected internal override void Update()
+        {
+            if (Fired != null) return;
+            Probe.Journal.Add("cannon.fire");
+            Fired = Engine.Instantiate(Ball, new System.Numerics.Vector3(0, 0, 0), System.Numerics.Quaternion.Identity);
+            Probe.Journal.Add("cannon.fired");
+            Fired.GetComponent<Rigidbody2D>()!.Velocity = new System.Numerics.Vector2(5f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_frame_is_created_inside_the_call_and_starts_before_its_first_frame()
+    {
+        using var h = new EngineHarness { FrameTime = 0.02f };
+        var cannon = h.Engine.CreateObject("cannon").AddComponent<Cannon>();
+        cannon.Ball = Prefab.FromJson("""
+            { "objects": [ { "id": 1, "name": "ball", "components": [
+                { "type": "Rigidbody2D", "fields": { "GravityScale": 0 } },
+                { "type": "CircleCollider2D", "fields": { "Radius": 0.25 } },
+                { "type": "Probe", "fields": { "Label": "ball" } } ] } ] }
+            """);
+        h.Frames(2);
+
+        Assert.Equal(new[]
+        {
+            "cannon.fire", "ball.Awake", "ball.OnEnable", "cannon.fired",
+            "ball.Start", "ball.FixedUpdate", "ball.Update", "ball.LateUpdate",
+        }, Probe.Journal);
+
+        // The velocity given right after the call was kept: 5 units/s for 49 steps.
+        h.Frames(49);
+        Assert.Equal(5f, cannon.Fired!.Transform.Position.X, 1);
+    }
+
     sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -95,15 +95,23 @@ public sealed class SequenceTests
     [InlineData("disable component", true)]
     [InlineData("deactivate object", false)]
     [InlineData("destroy object", false)]
+    [InlineData("load a scene", false)]
+    [InlineData("load a scene, object kept", true)]
     public void Sequences_end_with_their_object_not_with_the_component(string action, bool goesOn)
     {
         var (h, s) = Setup();
         using var _ = h;
         s.StartCoroutine(s.Timed());
+        h.Engine.Scenes.Register("Next", _ => { });
         switch (action)
         {
             case "disable component": s.Enabled = false; break;
             case "deactivate object": s.GameObject.SetActive(false); break;
+            case "load a scene": h.Engine.Scenes.LoadScene("Next"); break;
+            case "load a scene, object kept":
+                h.Engine.KeepAcrossLoads(s.GameObject);
+                h.Engine.Scenes.LoadScene("Next");
+                break;
             default: h.Engine.Destroy(s.GameObject); break;
         }
         h.Frames(6);
