@@ -24,6 +24,52 @@ public sealed class BodyTests
         Assert.Equal(0f, rb.Position.X, 5);
     }
 
+    public enum Move { ScriptSetsPosition, TranslateAlongOwnAxes, ParentMovesChildBody, ParentMovesStaticChild, BodyPositionTeleports, ScriptMovesDynamicBody }
+
+    // However the pose changes, queries see the collider there at once and the next step keeps it there.
+    [Theory]
+    [InlineData(Move.ScriptSetsPosition, 5f, 3f)]
+    [InlineData(Move.TranslateAlongOwnAxes, 0f, 2f)]
+    [InlineData(Move.ParentMovesChildBody, 6f, 3f)]
+    [InlineData(Move.ParentMovesStaticChild, 6f, 3f)]
+    [InlineData(Move.BodyPositionTeleports, 5f, 3f)]
+    [InlineData(Move.ScriptMovesDynamicBody, 5f, 3f)]
+    public void A_moved_transform_carries_its_collider_and_body(Move move, float x, float y)
+    {
+        using var h = Harness();
+        var parent = h.Engine.CreateObject("parent");
+        var child = move is Move.ParentMovesChildBody or Move.ParentMovesStaticChild;
+        var go = Box(h, "mover", child ? new Vector2(1, 0) : Vector2.Zero, new Vector2(0.5f, 0.5f), parent: child ? parent : null);
+        Rigidbody2D? rb = null;
+        if (move != Move.ParentMovesStaticChild)
+        {
+            var dynamic = move is Move.BodyPositionTeleports or Move.ScriptMovesDynamicBody;
+            rb = Body(go, dynamic ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic, 0f);
+        }
+        if (move == Move.TranslateAlongOwnAxes) go.Transform.EulerAngles = new Vector3(0, 0, 90);
+        h.Frames(2);
+
+        switch (move)
+        {
+            case Move.TranslateAlongOwnAxes: go.Transform.Translate(2f, 0f); break;
+            case Move.ParentMovesChildBody:
+            case Move.ParentMovesStaticChild: parent.Transform.Position = new Vector3(5, 3, 0); break;
+            case Move.BodyPositionTeleports: rb!.Position = new Vector2(5, 3); break;
+            default: go.Transform.Position = new Vector3(5, 3, 0); break;
+        }
+        var target = new Vector2(x, y);
+        var collider = go.GetComponent<BoxCollider2D>()!;
+        Assert.Same(collider, h.Engine.Physics.OverlapPoint(target));
+        Assert.Null(h.Engine.Physics.OverlapPoint(child ? new Vector2(1, 0) : Vector2.Zero));
+
+        h.Frames(3);
+        Assert.Equal(target.X, go.Transform.Position.X, 4);
+        Assert.Equal(target.Y, go.Transform.Position.Y, 4);
+        Assert.Equal(target.X, collider.Bounds.Center.X, 4);
+        Assert.Equal(target.Y, collider.Bounds.Center.Y, 4);
+        Assert.Same(collider, h.Engine.Physics.OverlapPoint(target));
+    }
+
     [Fact]
     public void Dynamic_box_falls_under_gravity_scale_8_and_rests_on_a_static_box()
     {
