@@ -591,15 +591,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (distance < 0f) distance = 0f;
 
         // Inside first: the solver's ray test does not report a shape the ray starts in.
-        Gather(origin, origin);
-        Collider2D? inside = null;
-        for (var i = 0; i < _candidates.Count; i++)
-        {
-            var c = _candidates[i];
-            if (!Accepts(c, mask) || !c.ContainsPoint(origin)) continue;
-            if (inside == null || c.Id < inside.Id) inside = c;
-        }
-        _candidates.Clear();
+        var inside = FirstContaining(origin, mask);
         if (inside != null)
         {
             Debug.RecordRay(origin, origin + dir * distance, true, origin);
@@ -644,7 +636,7 @@ public sealed class PhysicsWorld : EngineSystem
             _to = to;
             _length = length;
             var d = to - from;
-            _inverse = new Vector2(1f / d.X, 1f / d.Y);
+            _inverse = new Vector2(ShapeMath.Inverse(d.X), ShapeMath.Inverse(d.Y));
             Best = null;
             BestNormal = default;
             _bestFraction = float.PositiveInfinity;
@@ -676,19 +668,8 @@ public sealed class PhysicsWorld : EngineSystem
             const float Grow = 1e-4f;
             var t0 = 0f;
             var t1 = MathF.Min(1f, _bestFraction);
-            return Slab(_from.X, _inverse.X, min.X - Grow, max.X + Grow, ref t0, ref t1)
-                && Slab(_from.Y, _inverse.Y, min.Y - Grow, max.Y + Grow, ref t0, ref t1);
-        }
-
-        static bool Slab(float from, float inverse, float min, float max, ref float t0, ref float t1)
-        {
-            if (float.IsInfinity(inverse)) return from >= min && from <= max;
-            var a = (min - from) * inverse;
-            var b = (max - from) * inverse;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return t0 <= t1;
+            return ShapeMath.Slab(_from.X, _inverse.X, min.X - Grow, max.X + Grow, ref t0, ref t1)
+                && ShapeMath.Slab(_from.Y, _inverse.Y, min.Y - Grow, max.Y + Grow, ref t0, ref t1);
         }
     }
 
@@ -698,6 +679,12 @@ public sealed class PhysicsWorld : EngineSystem
     public Collider2D? OverlapPoint(Vector2 point, LayerMask mask)
     {
         EnsureSynced();
+        return FirstContaining(point, mask);
+    }
+
+    /// <summary>The collider first registered among those the mask accepts that contain the point.</summary>
+    Collider2D? FirstContaining(Vector2 point, LayerMask mask)
+    {
         Gather(point, point);
         Collider2D? found = null;
         for (var i = 0; i < _candidates.Count; i++)

@@ -123,6 +123,24 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// Narrows [t0, t1] of a segment (origin + t × d) to the slab min..max on one axis; false when it
+    /// misses. <paramref name="inverse"/> is 1 / d, or infinite for a segment parallel to the slab.
+    /// </summary>
+    public static bool Slab(float origin, float inverse, float min, float max, ref float t0, ref float t1)
+    {
+        if (float.IsInfinity(inverse)) return origin >= min && origin <= max;
+        var a = (min - origin) * inverse;
+        var b = (max - origin) * inverse;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    /// <summary>1 / d for <see cref="Slab"/>; infinite for a direction too small to divide by.</summary>
+    public static float Inverse(float d) => MathF.Abs(d) < 1e-12f ? float.PositiveInfinity : 1f / d;
+
     public static bool RayCircle(Vector2 center, float radius, Vector2 p1, Vector2 p2, out float fraction, out Vector2 normal)
     {
         fraction = 0f;

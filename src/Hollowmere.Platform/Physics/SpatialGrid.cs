@@ -149,7 +149,8 @@ internal sealed class SpatialGrid
         var t1 = length;
         var bmin = new Vector2(_minX * CellSize, _minY * CellSize);
         var bmax = new Vector2((_maxX + 1) * CellSize, (_maxY + 1) * CellSize);
-        if (!Clip(origin.X, dir.X, bmin.X, bmax.X, ref t0, ref t1) || !Clip(origin.Y, dir.Y, bmin.Y, bmax.Y, ref t0, ref t1)) return;
+        if (!ShapeMath.Slab(origin.X, ShapeMath.Inverse(dir.X), bmin.X, bmax.X, ref t0, ref t1)
+            || !ShapeMath.Slab(origin.Y, ShapeMath.Inverse(dir.Y), bmin.Y, bmax.Y, ref t0, ref t1)) return;
 
         var start = origin + dir * t0;
         var cx = Math.Clamp(Cell(start.X), _minX, _maxX);
@@ -188,16 +189,5 @@ internal sealed class SpatialGrid
                 if (cy < _minY || cy > _maxY) return;
             }
         }
-    }
-
-    static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        var a = (min - o) / d;
-        var b = (max - o) / d;
-        if (a > b) (a, b) = (b, a);
-        if (a > t0) t0 = a;
-        if (b < t1) t1 = b;
-        return t0 <= t1;
     }
 }
