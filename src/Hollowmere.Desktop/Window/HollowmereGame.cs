@@ -23,7 +23,6 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     SceneDrawer _drawer = null!;
     DeviceInput? _devices;
     MonoGameAudioOutput? _audio;
-    bool _debugOverlay;
     bool _stopAfterDraw;
     bool _finished;
     KeyboardState _lastKeys;
@@ -87,7 +86,7 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
         var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullscreen();
-        if (Pressed(Keys.F3)) _debugOverlay = !_debugOverlay;
+        if (Pressed(Keys.F3)) _drawer.DebugOverlay = !_drawer.DebugOverlay;
         if (Pressed(Keys.F12)) SaveScreenshot(null);
     }
 
@@ -111,7 +110,7 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.SetRenderTarget(_frame);
-        _drawer.Draw(_batch, FrameWidth, FrameHeight, _debugOverlay);
+        _drawer.Draw(_batch, FrameWidth, FrameHeight);
         GraphicsDevice.SetRenderTarget(null);
 
         var window = GraphicsDevice.PresentationParameters;
