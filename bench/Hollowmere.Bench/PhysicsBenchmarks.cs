@@ -12,6 +12,7 @@ public class PhysicsBenchmarks
     const int Rays = 10_000;
     EngineHarness _level = null!;
     EngineHarness _triggers = null!;
+    EngineHarness _resting = null!;
     Vector2[] _origins = null!;
     readonly Collider2D[] _found = new Collider2D[16];
 
@@ -52,6 +53,18 @@ public class PhysicsBenchmarks
             mover.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         }
         _triggers.Frames(2);
+
+        // 50 dynamic boxes resting side by side on a static floor: the solver's steady contacts.
+        _resting = new EngineHarness { FrameTime = 0.02f };
+        _resting.Engine.CreateObject("floor").AddComponent<BoxCollider2D>().Size = new Vector2(120f, 1f);
+        for (var i = 0; i < 50; i++)
+        {
+            var box = _resting.Engine.CreateObject("box" + i);
+            box.Transform.Position = new Vector3(i * 2f - 50f, 1.5f, 0f);
+            box.AddComponent<BoxCollider2D>();
+            box.AddComponent<Rigidbody2D>().GravityScale = 3f;
+        }
+        _resting.Frames(300);
     }
 
     [GlobalCleanup]
@@ -59,6 +72,7 @@ public class PhysicsBenchmarks
     {
         _level.Dispose();
         _triggers.Dispose();
+        _resting.Dispose();
     }
 
     /// <summary>One op = one ray; each cast runs down 6 units from a random point in the level.</summary>
@@ -109,4 +123,8 @@ public class PhysicsBenchmarks
     /// <summary>One op = a whole physics step of that level (sync, solver, write-back, contacts).</summary>
     [Benchmark]
     public void FixedStep() => _triggers.Frame();
+
+    /// <summary>One op = a frame with one step of 50 boxes resting on a floor (the solver's continuous collision runs each step).</summary>
+    [Benchmark]
+    public void RestingStep() => _resting.Frame();
 }
