@@ -184,6 +184,35 @@ public sealed class ContactTests
         Assert.Equal("Hit:box Part:box", groundLog.Folded());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resting_body_deactivated_ends_its_collision_and_begins_it_again_when_back(bool disableColliderOnly)
+    {
+        using var h = Harness();
+        var ground = Box(h, "ground", new Vector2(0, 0), new Vector2(10, 1));
+        var groundLog = ground.AddComponent<ContactLog>();
+        var box = Box(h, "box", new Vector2(0, 1.5f), Vector2.One);
+        Body(box, gravityScale: 8f);
+        h.Seconds(1f);
+        Assert.Equal("Hit:box", groundLog.Folded());
+
+        var collider = box.GetComponent<BoxCollider2D>()!;
+        if (disableColliderOnly) collider.Enabled = false;
+        else box.SetActive(false);
+        Assert.Equal("Hit:box Part:box", groundLog.Folded());
+        Assert.Equal(0, h.Engine.Physics.ActiveCollisionContacts);
+
+        if (disableColliderOnly)
+        {
+            box.GetComponent<Rigidbody2D>()!.Position = new Vector2(0f, 1.5f);
+            collider.Enabled = true;
+        }
+        else box.SetActive(true);
+        h.Seconds(0.5f);
+        Assert.Equal("Hit:box Part:box Hit:box", groundLog.Folded());
+    }
+
     [Fact]
     public void Moments_reach_the_body_object_of_a_child_collider()
     {
