@@ -13,6 +13,7 @@ public class PhysicsBenchmarks
     EngineHarness _level = null!;
     EngineHarness _triggers = null!;
     EngineHarness _resting = null!;
+    Transform _mover = null!;
     Vector2[] _origins = null!;
     readonly Collider2D[] _found = new Collider2D[16];
 
@@ -27,6 +28,12 @@ public class PhysicsBenchmarks
             go.Transform.Position = new Vector3(i % 25 * 2f, i / 25 * 2f, 0f);
             go.AddComponent<BoxCollider2D>();
         }
+        // A kinematic body above the blocks, moved by script between ray casts as the kit's motors do.
+        var scripted = _level.Engine.CreateObject("scripted");
+        scripted.Transform.Position = new Vector3(0f, 100f, 0f);
+        scripted.AddComponent<BoxCollider2D>();
+        scripted.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        _mover = scripted.Transform;
         _level.Frames(2);
         var random = new Random(7);
         _origins = new Vector2[Rays];
@@ -83,6 +90,20 @@ public class PhysicsBenchmarks
         var hits = 0;
         for (var i = 0; i < Rays; i++)
         {
+            if (physics.Raycast(_origins[i], -Vector2.UnitY, 6f)) hits++;
+        }
+        return hits;
+    }
+
+    /// <summary>One op = a small script move of a body, then a ray cast (the query brings the moved body up to date).</summary>
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public int MoveThenRayCast()
+    {
+        var physics = _level.Engine.Physics;
+        var hits = 0;
+        for (var i = 0; i < Rays; i++)
+        {
+            _mover.Position = new Vector3(i % 1000 * 0.01f, 100f, 0f);
             if (physics.Raycast(_origins[i], -Vector2.UnitY, 6f)) hits++;
         }
         return hits;

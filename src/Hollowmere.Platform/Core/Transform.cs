@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Set whenever the world pose changes; the physics layer clears it after syncing a body.</summary>
     internal bool MovedSinceSync { get => _moved; set => _moved = value; }
 
+    /// <summary>Bodies and colliders of this object in the physics world; a move of such a transform is reported to it.</summary>
+    internal int PhysicsUsers;
+
     public Transform Root
     {
         get
@@ -212,7 +215,11 @@ public sealed class Transform
         if (_dirty && _moved) return;
         GameObject.Engine.TransformVersion++;
         _dirty = true;
-        _moved = true;
+        if (!_moved)
+        {
+            _moved = true;
+            if (PhysicsUsers > 0) GameObject.Engine.Physics.NoteMoved(this);
+        }
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

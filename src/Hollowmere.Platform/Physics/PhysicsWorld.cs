@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Collider2D> _colliders = new();
     readonly List<Rigidbody2D> _bodies = new();
     readonly List<Rigidbody2D> _writeOrder = new();
+    readonly List<Collider2D> _synced = new();
+    readonly List<Transform> _movedTransforms = new();
     readonly int[] _layerMasks = new int[LayerTable.Count];
     readonly ContactSet _triggers;
     readonly ContactSet _collisions;
@@ -35,11 +37,15 @@ public sealed class PhysicsWorld : EngineSystem
     int _syncedVersion = -1;
     bool _needsSync = true;
     bool _attachDirty;
+    bool _contactsPending;
+    readonly Body _contactSearch;
     long _debugStep = -1;
 
     public PhysicsWorld(Engine engine) : base(engine)
     {
         _world = new World(new AVector2(0f, 0f));
+        // A body without fixtures: moving it runs the solver's contact search and nothing else.
+        _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);
@@ -116,6 +122,7 @@ public sealed class PhysicsWorld : EngineSystem
         body.Tag = rb;
         rb.Native = body;
         rb.Registered = true;
+        rb.Transform.PhysicsUsers++;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
         rb.PushStoredMotion();
@@ -144,6 +151,7 @@ public sealed class PhysicsWorld : EngineSystem
         _bodies.RemoveAt(last);
         rb.ListIndex = -1;
         rb.Registered = false;
+        rb.Transform.PhysicsUsers--;
         if (rb.Native != null) _world.Remove(rb.Native);
         rb.Native = null;
         _attachDirty = true;
@@ -155,6 +163,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.Registered || c.IsDestroyed) return;
         if (c.Id == 0) c.Id = _nextId++;
         c.Registered = true;
+        c.Transform.PhysicsUsers++;
         c.ShapeDirty = true;
         c.FilterLayer = -1;
         c.ListIndex = _colliders.Count;
@@ -173,6 +182,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (!c.Registered) return;
         c.Registered = false;
+        c.Transform.PhysicsUsers--;
         DropFixture(c);
         if (c.OwnBody != null)
         {
@@ -208,6 +218,7 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void FixedStep(float dt)
     {
         Sync();
+        FindPendingContacts();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -271,7 +282,7 @@ public sealed class PhysicsWorld : EngineSystem
                 if ((c & RigidbodyConstraints2D.FreezePositionX) != 0) { p.X = rb.StepStartPosition.X; v.X = 0f; }
                 if ((c & RigidbodyConstraints2D.FreezePositionY) != 0) { p.Y = rb.StepStartPosition.Y; v.Y = 0f; }
                 if ((c & RigidbodyConstraints2D.FreezeRotation) != 0) angle = rb.StepStartAngle;
-                body.SetTransform(p, angle);
+                Teleport(body, p, angle);
                 body.LinearVelocity = v;
             }
             var dAngle = angle - rb.StepStartAngle;
@@ -291,7 +302,82 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Brings bodies and shapes up to date with the transforms when anything moved.</summary>
     internal void EnsureSynced()
     {
-        if (_needsSync || Engine.TransformVersion != _syncedVersion) Sync();
+        if (_needsSync) Sync();
+        else if (Engine.TransformVersion != _syncedVersion) SyncMoved();
+    }
+
+    internal void NoteMoved(Transform t) => _movedTransforms.Add(t);
+
+    /// <summary>
+    /// Only transforms moved since the last sync (a query right after a script move): the bodies and
+    /// colliders on them, not the whole world. Anything else that changed has asked for a full sync.
+    /// </summary>
+    void SyncMoved()
+    {
+        var list = _movedTransforms;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.MovedSinceSync) continue;
+            var comps = t.GameObject.ComponentList;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Rigidbody2D { Registered: true } rb) TeleportToTransform(rb);
+            }
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.MovedSinceSync) continue;
+            var comps = t.GameObject.ComponentList;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider2D { Registered: true } c) SyncCollider(c);
+            }
+        }
+        for (var i = 0; i < list.Count; i++) list[i].MovedSinceSync = false;
+        ClearSynced();
+        list.Clear();
+        _syncedVersion = Engine.TransformVersion;
+    }
+
+    void TeleportToTransform(Rigidbody2D rb)
+    {
+        FramePose(rb.Transform.LocalToWorld, out var p, out var angle);
+        var body = rb.Native!;
+        var cur = body.Position;
+        if (cur.X == p.X && cur.Y == p.Y && body.Rotation == angle) return;
+        Teleport(body, new AVector2(p.X, p.Y), angle);
+        for (var k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].ShapeDirty = true;
+    }
+
+    /// <summary>
+    /// Moves a body without the solver's contact search, which would otherwise run at every single move
+    /// (dear when scripts move things between queries); one search runs before the next step instead.
+    /// </summary>
+    void Teleport(Body body, AVector2 position, float angle)
+    {
+        body.SetTransformIgnoreContacts(ref position, angle);
+        _contactsPending = true;
+    }
+
+    /// <summary>Lets the solver find the contacts of everything teleported since the last step.</summary>
+    void FindPendingContacts()
+    {
+        if (!_contactsPending) return;
+        _contactsPending = false;
+        var origin = AVector2.Zero;
+        _contactSearch.SetTransform(ref origin, 0f);
+    }
+
+    void ClearSynced()
+    {
+        for (var i = 0; i < _synced.Count; i++)
+        {
+            _synced[i].Transform.MovedSinceSync = false;
+            _synced[i].ShapeDirty = false;
+        }
+        _synced.Clear();
     }
 
     void Sync()
@@ -321,62 +407,60 @@ public sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var t = rb.Transform;
-            if (!t.MovedSinceSync) continue;
-            FramePose(t.LocalToWorld, out var p, out var angle);
-            var body = rb.Native!;
-            var cur = body.Position;
-            if (cur.X != p.X || cur.Y != p.Y || body.Rotation != angle)
-            {
-                body.SetTransform(new AVector2(p.X, p.Y), angle);
-                for (var k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].ShapeDirty = true;
-            }
+            if (rb.Transform.MovedSinceSync) TeleportToTransform(rb);
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+
+        // Flags are cleared after both passes (a body and its colliders may share a transform), and only
+        // where set.
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var c = _colliders[i];
-            var t = c.Transform;
-            if (t.MovedSinceSync || c.ShapeDirty || c.Fixture == null && !c.Invalid)
+            var t = _bodies[i].Transform;
+            if (t.MovedSinceSync) t.MovedSinceSync = false;
+        }
+        ClearSynced();
+        for (var i = 0; i < _movedTransforms.Count; i++) _movedTransforms[i].MovedSinceSync = false;
+        _movedTransforms.Clear();
+        _syncedVersion = Engine.TransformVersion;
+    }
+
+    /// <summary>Rebuilds a collider's shape and world geometry if it moved or changed, and keeps its layer filter.</summary>
+    void SyncCollider(Collider2D c)
+    {
+        var t = c.Transform;
+        if (t.MovedSinceSync || c.ShapeDirty || c.Fixture == null && !c.Invalid)
+        {
+            var m = t.LocalToWorld;
+            if (c.Attached == null)
             {
-                var m = t.LocalToWorld;
-                if (c.Attached == null)
+                FramePose(m, out var p, out var angle);
+                if (c.OwnBody == null)
                 {
-                    FramePose(m, out var p, out var angle);
-                    if (c.OwnBody == null)
-                    {
-                        c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
-                    }
-                    else
-                    {
-                        var cur = c.OwnBody.Position;
-                        if (cur.X != p.X || cur.Y != p.Y || c.OwnBody.Rotation != angle) c.OwnBody.SetTransform(new AVector2(p.X, p.Y), angle);
-                    }
-                    RebuildIfChanged(c, c.OwnBody, m);
+                    c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
                 }
                 else
                 {
-                    RebuildIfChanged(c, c.Attached.Native!, m);
+                    var cur = c.OwnBody.Position;
+                    if (cur.X != p.X || cur.Y != p.Y || c.OwnBody.Rotation != angle) Teleport(c.OwnBody, new AVector2(p.X, p.Y), angle);
                 }
-                UpdateWorldGeometry(c);
+                RebuildIfChanged(c, c.OwnBody, m);
             }
-            var layer = c.GameObject.Layer;
-            if (c.FilterLayer != layer && c.Fixture != null)
+            else
             {
-                c.FilterLayer = layer;
-                var l = (uint)layer < 32 ? layer : 0;
-                c.Fixture.CollisionCategories = (Category)(1 << l);
-                c.Fixture.CollidesWith = (Category)_layerMasks[l];
+                RebuildIfChanged(c, c.Attached.Native!, m);
             }
+            UpdateWorldGeometry(c);
+            _synced.Add(c);
         }
-
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Transform.MovedSinceSync = false;
-        for (var i = 0; i < _colliders.Count; i++)
+        var layer = c.GameObject.Layer;
+        if (c.FilterLayer != layer && c.Fixture != null)
         {
-            _colliders[i].Transform.MovedSinceSync = false;
-            _colliders[i].ShapeDirty = false;
+            c.FilterLayer = layer;
+            var l = (uint)layer < 32 ? layer : 0;
+            c.Fixture.CollisionCategories = (Category)(1 << l);
+            c.Fixture.CollidesWith = (Category)_layerMasks[l];
         }
-        _syncedVersion = Engine.TransformVersion;
     }
 
     /// <summary>Puts the collider's shape into its body's frame; builds a new fixture only if it differs.</summary>

@@ -213,6 +213,27 @@ public sealed class ContactTests
         Assert.Equal("Hit:box Part:box Hit:box", groundLog.Folded());
     }
 
+    // A body put by script where it touches another collides in the very next step.
+    [Theory]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    public void A_body_teleported_onto_another_collides_in_the_next_step(RigidbodyType2D type)
+    {
+        using var h = Harness();
+        var crate = Box(h, "crate", new Vector2(0, 0), Vector2.One);
+        Body(crate, RigidbodyType2D.Dynamic, 0f);
+        var crateLog = crate.AddComponent<ContactLog>();
+        var ram = Box(h, "ram", new Vector2(20, 0), Vector2.One);
+        Body(ram, type, 0f);
+        h.Frames(3);
+        Assert.Empty(crateLog.Entries);
+
+        ram.Transform.Position = new Vector3(0.9f, 0, 0);
+        Assert.Same(ram.GetComponent<BoxCollider2D>(), h.Engine.Physics.OverlapPoint(new Vector2(1.3f, 0)));
+        h.Frame();
+        Assert.Equal("Hit:ram", crateLog.Folded());
+    }
+
     [Fact]
     public void Moments_reach_the_body_object_of_a_child_collider()
     {

@@ -152,6 +152,45 @@ public sealed class QueryTests
         Assert.Null(h.Engine.Physics.OverlapPoint(new Vector2(30, 5)));
     }
 
+    // Between steps only what moved is brought up to date for a query; every collider that moved must be.
+    [Fact]
+    public void Queries_between_steps_see_every_collider_that_moved()
+    {
+        using var h = Level();
+        var p = h.Engine.Physics;
+        var mover = h.Engine.CreateObject("mover");
+        Body(mover, RigidbodyType2D.Kinematic);
+        var wide = mover.AddComponent<BoxCollider2D>();
+        wide.Size = new Vector2(2, 0.5f);
+        var tall = mover.AddComponent<BoxCollider2D>();
+        tall.Size = new Vector2(0.5f, 2);
+        var feet = Box(h, "feet", new Vector2(0, -1.5f), new Vector2(0.5f, 0.5f), parent: mover);
+        var holder = h.Engine.CreateObject("holder");
+        var sign = Box(h, "sign", new Vector2(1, 0), new Vector2(0.5f, 0.5f), parent: holder);
+        h.Frames(2);
+
+        for (var i = 1; i <= 5; i++)
+        {
+            mover.Transform.Position = new Vector3(30 + i, 20, 0);
+            holder.Transform.Position = new Vector3(-30 - i, 20, 0);
+            Assert.Same(wide, p.OverlapPoint(new Vector2(30.9f + i, 20)));
+            Assert.Same(tall, p.OverlapPoint(new Vector2(30 + i, 20.9f)));
+            Assert.Same(feet.GetComponent<BoxCollider2D>(), p.OverlapPoint(new Vector2(30 + i, 18.5f)));
+            Assert.Same(sign.GetComponent<BoxCollider2D>(), p.OverlapPoint(new Vector2(-29 - i, 20)));
+            Assert.Null(p.OverlapPoint(new Vector2(29 + i, 18.5f)));
+            var down = p.Raycast(new Vector2(30 + i, 25), -Vector2.UnitY, 10f);
+            Assert.Same(tall, down.Collider);
+            Assert.Equal(4f, down.Distance, 3);
+        }
+
+        // A layer change between steps is seen by the next query too.
+        mover.Layer = LayerTable.IgnoreRaycast;
+        Assert.Null(p.OverlapPoint(new Vector2(35.9f, 20)));
+        h.Frame();
+        Assert.Equal(new Vector2(35, 20), Pos(mover));
+        Assert.Same(sign.GetComponent<BoxCollider2D>(), p.OverlapPoint(new Vector2(-34, 20)));
+    }
+
     [Fact]
     public void Bad_polygon_is_reported_once_and_ignored()
     {
