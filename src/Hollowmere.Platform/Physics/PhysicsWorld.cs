@@ -315,24 +315,19 @@ public sealed class PhysicsWorld : EngineSystem
     void SyncMoved()
     {
         var list = _movedTransforms;
-        for (var i = 0; i < list.Count; i++)
+        // Bodies first, then colliders: a collider's shape is placed relative to its body's new pose.
+        for (var pass = 0; pass < 2; pass++)
         {
-            var t = list[i];
-            if (!t.MovedSinceSync) continue;
-            var comps = t.GameObject.ComponentList;
-            for (var k = 0; k < comps.Count; k++)
+            for (var i = 0; i < list.Count; i++)
             {
-                if (comps[k] is Rigidbody2D { Registered: true } rb) TeleportToTransform(rb);
-            }
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            var t = list[i];
-            if (!t.MovedSinceSync) continue;
-            var comps = t.GameObject.ComponentList;
-            for (var k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is Collider2D { Registered: true } c) SyncCollider(c);
+                var t = list[i];
+                if (!t.MovedSinceSync) continue;
+                var comps = t.GameObject.ComponentList;
+                for (var k = 0; k < comps.Count; k++)
+                {
+                    if (pass == 0 && comps[k] is Rigidbody2D { Registered: true } rb) TeleportToTransform(rb);
+                    else if (pass == 1 && comps[k] is Collider2D { Registered: true } c) SyncCollider(c);
+                }
             }
         }
         for (var i = 0; i < list.Count; i++) list[i].MovedSinceSync = false;
