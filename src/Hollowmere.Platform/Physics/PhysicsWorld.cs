@@ -348,7 +348,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// Moves a body without the solver's contact search, which would otherwise run at every single move
-    /// (dear when scripts move things between queries); one search runs before the next step instead.
+    /// (costly when scripts move things between queries); one search runs before the next step instead.
     /// </summary>
     void Teleport(Body body, AVector2 position, float angle)
     {
