@@ -3,8 +3,8 @@ using Hollowmere.Platform;
 namespace Hollowmere.Game;
 
 /// <summary>
-/// Lets a fire's animation switch its deadly collider: the "on" clip calls FlameOn and the "off"
-/// clip FlameOff, so a cold nozzle can be walked over.
+/// Lets a fire's animation switch its colliders, its own and its children's (the "Death"-tagged
+/// sensor): the burning clip calls FlameOn and the cold one FlameOff, so a cold nozzle is safe.
 /// </summary>
 public class FlameSwitch : Component
 {
@@ -14,7 +14,6 @@ public class FlameSwitch : Component
 
     void SetFlame(bool on)
     {
-        var flame = GetComponent<Collider2D>();
-        if (flame != null) flame.Enabled = on;
+        foreach (var flame in GetComponentsInChildren<Collider2D>(true)) flame.Enabled = on;
     }
 }
