@@ -3,8 +3,8 @@ using Hollowmere.Platform;
 namespace Hollowmere.Game;
 
 /// <summary>
-/// Lets a fire's animation switch its colliders, its own and its children's (the "Death"-tagged
-/// sensor): the burning clip calls FlameOn and the cold one FlameOff, so a cold nozzle is safe.
+/// Lets a fire's animation switch its deadly collider: the burning clip calls FlameOn and the cold
+/// one FlameOff, so a cold nozzle is safe to walk over.
 /// </summary>
 public class FlameSwitch : Component
 {
@@ -14,6 +14,7 @@ public class FlameSwitch : Component
 
     void SetFlame(bool on)
     {
-        foreach (var flame in GetComponentsInChildren<Collider2D>(true)) flame.Enabled = on;
+        var flame = GetComponent<Collider2D>();
+        if (flame != null) flame.Enabled = on;
     }
 }
