@@ -22,6 +22,8 @@ public class Level2Tests
         Assert.Equal(9, p.Engine.FindObjectsOfType<FireTrap>().Length);
         Assert.Single(p.Engine.FindObjectsOfType<CannonSpawn>());
         Assert.Single(p.Engine.FindObjectsOfType<KillPlayer>());
+        // The lava prepares the interstitials; the fires and the cannon ask for none.
+        Assert.Equal(new[] { "prepareInterstitial" }, p.Ads.Calls.Select(c => c.Operation));
         Assert.False(p.H.Object("FireTrapCamera").ActiveSelf);
         Assert.False(p.H.Object("FireTrapCameraMain").ActiveSelf);
         Assert.Same(p.H.Object("FollowCamera").GetComponent<VirtualCamera>(), p.Engine.Cameras.LiveCamera);

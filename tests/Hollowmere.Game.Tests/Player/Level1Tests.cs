@@ -44,6 +44,8 @@ public class Level1Tests
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
         Assert.Equal(0, h.Engine.Scenes.ActiveBuildIndex);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        // The pit, the roof spikes and the stone each prepare the interstitials.
+        Assert.Equal(3, ((RecordingAdService)h.Engine.Ads).CountOf("prepareInterstitial"));
     }
 
     [Fact]
