@@ -15,6 +15,11 @@ public class Level2Tests
         Assert.Equal(1, p.Engine.Log.CountOf("Triggered"));
         Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
         Assert.Equal(1, p.Engine.Scenes.ActiveBuildIndex);
+        // Its lamp is lit, with one chime; the others are still dark.
+        string Lamp(string checkpoint) => p.H.Object(checkpoint).GetComponentInChildren<SpriteRenderer>()!.Sprite!.Name;
+        Assert.Equal("checkpoint_on", Lamp("CheckPointStart"));
+        Assert.Equal("checkpoint_off", Lamp("CheckPointLava"));
+        Assert.Equal(1, p.Engine.Audio.Recording.StartsOf("Sounds/checkpoint"));
         p.H.Seconds(5f);
 
         Assert.Empty(p.Complaints);
