@@ -14,10 +14,15 @@ public class DeathRoadTests
         using var s = new HazardScene();
         var pit = s.AddArea<KillPlayer>("Pit", new Vector3(0f, -6f, 0f), "Death");
         pit.respawnDelay = 2;
+        s.Main.deathsound = s.Engine.Resources.Load<SoundClip>("Sounds/death");
         CheckPointsManager.cPointPos = Checkpoint;
         s.H.Frames(2);
 
         var died = s.WalkInto(pit.GameObject);
+
+        // The pit carries the "Death" tag: the character's own handler still hears the contact
+        // that the pit answers by deactivating it.
+        Assert.Equal(1, s.Engine.Audio.Recording.StartsOf("Sounds/death"));
 
         var death = s.Find("deathparticle 1");
         Assert.NotNull(death);
