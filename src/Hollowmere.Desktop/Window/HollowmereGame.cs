@@ -23,10 +23,9 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     SceneDrawer _drawer = null!;
     DeviceInput? _devices;
     MonoGameAudioOutput? _audio;
-    bool _debugOverlay;
     bool _stopAfterDraw;
     bool _finished;
-    KeyboardState _lastKeys;
+    bool _screenshotDue;
 
     public HollowmereGame(Session session, TextWriter stderr)
     {
@@ -68,27 +67,30 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var keys = Keyboard.GetState();
-        HandleHostKeys(keys);
-        _lastKeys = keys;
         if (IsActive)
         {
             var window = GraphicsDevice.PresentationParameters;
-            _devices!.Poll(keys, Letterbox.Fit(FrameWidth, FrameHeight, window.BackBufferWidth, window.BackBufferHeight), FrameWidth, FrameHeight);
+            _devices!.Poll(Keyboard.GetState(), Letterbox.Fit(FrameWidth, FrameHeight, window.BackBufferWidth, window.BackBufferHeight), FrameWidth, FrameHeight);
         }
 
-        if (!_session.Done) _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (!_session.Done)
+        {
+            _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            HandleHostKeys();
+        }
         if (_session.Done) _stopAfterDraw = true;
         base.Update(gameTime);
     }
 
-    void HandleHostKeys(KeyboardState keys)
+    // Read from the input model, not the keyboard, so a script or a replayed record works them too.
+    void HandleHostKeys()
     {
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullscreen();
-        if (Pressed(Keys.F3)) _debugOverlay = !_debugOverlay;
-        if (Pressed(Keys.F12)) SaveScreenshot(null);
+        var input = Engine.Input;
+        var alt = input.GetButton("LeftAlt") || input.GetButton("RightAlt");
+        if (input.GetButtonDown("F11") || (alt && input.GetButtonDown("Enter"))) ToggleFullscreen();
+        if (input.GetButtonDown("F3")) _drawer.DebugOverlay = !_drawer.DebugOverlay;
+        // Taken after this frame is drawn, so the picture is the frame the key was pressed in.
+        if (input.GetButtonDown("F12")) _screenshotDue = true;
     }
 
     // The back buffer follows the window so the letterbox is worked out on real pixels.
@@ -104,14 +106,16 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
 
     void ToggleFullscreen()
     {
+        // Borderless on the desktop's mode: no display mode switch, quick to leave again.
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
+        Engine.Log.Info(_graphics.IsFullScreen ? "Fullscreen." : "Windowed.");
     }
 
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.SetRenderTarget(_frame);
-        _drawer.Draw(_batch, FrameWidth, FrameHeight, _debugOverlay);
+        _drawer.Draw(_batch, FrameWidth, FrameHeight);
         GraphicsDevice.SetRenderTarget(null);
 
         var window = GraphicsDevice.PresentationParameters;
@@ -123,22 +127,30 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
         _batch.End();
         base.Draw(gameTime);
 
+        if (_screenshotDue)
+        {
+            _screenshotDue = false;
+            SaveScreenshot(null);
+        }
+
         if (_stopAfterDraw) Exit();
     }
 
-    /// <summary>Saves the last drawn frame as PNG: to the given file, or a new one in the data folder.</summary>
-    void SaveScreenshot(string? file)
+    /// <summary>Saves the last drawn frame as PNG: to the given file, or a new one in the data folder's screenshots.</summary>
+    bool SaveScreenshot(string? file)
     {
         try
         {
-            file ??= Path.Combine(Engine.DataDir, "screenshots", $"hollowmere-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            // The frame number keeps two shots in the same second apart.
+            file ??= Path.Combine(Engine.DataDir, "screenshots", $"hollowmere-{DateTime.Now:yyyyMMdd-HHmmss}-{Engine.Time.FrameCount}.png");
             AtomicFile.Write(file, stream => _frame.SaveAsPng(stream, _frame.Width, _frame.Height));
             Engine.Log.Info($"Screenshot saved to {file}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Engine.Log.Warning($"Screenshot could not be saved to {file}: {e.Message}");
-            ExitCode = 1;
+            return false;
         }
     }
 
@@ -152,7 +164,7 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     {
         if (_finished) return;
         _finished = true;
-        if (_session.Options.ScreenshotFile is { } shot && _frame != null) SaveScreenshot(shot);
+        if (_session.Options.ScreenshotFile is { } shot && _frame != null && !SaveScreenshot(shot)) ExitCode = 1;
         ExitCode |= _session.Finish();
         if (_audio != null)
         {

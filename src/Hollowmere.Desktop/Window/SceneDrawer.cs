@@ -6,7 +6,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Draws one frame: the world through the camera, then each UI canvas, then the debug overlay.</summary>
+/// <summary>Draws one frame: the world through the camera rig's view, then each UI canvas, then the debug overlay.</summary>
 public sealed class SceneDrawer : IDisposable
 {
     readonly GraphicsDevice _device;
@@ -14,7 +14,10 @@ public sealed class SceneDrawer : IDisposable
     readonly TextureCache _textures;
     readonly FontSystem? _fonts;
     readonly Texture2D _white;
+    readonly QuadBatch _quads;
+    readonly WorldDrawer _world;
     readonly UiDrawer _ui;
+    readonly DebugOverlay _debug;
 
     public SceneDrawer(GraphicsDevice device, Engine engine)
     {
@@ -24,30 +27,47 @@ public sealed class SceneDrawer : IDisposable
         _fonts = Fonts.Load(engine);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XnaColor.White });
+        _quads = new QuadBatch(device);
+        _world = new WorldDrawer(engine, _textures, _white, _quads);
         _ui = new UiDrawer(engine, _textures, _white, _fonts);
+        _debug = new DebugOverlay(engine, _white, _quads);
     }
 
-    public void Draw(SpriteBatch batch, int width, int height, bool debugOverlay)
+    /// <summary>The F3 overlay; while on, the physics layer records the rays it casts.</summary>
+    public bool DebugOverlay
     {
-        _device.Clear(new XnaColor(24, 28, 40));
+        get => _debug.Enabled;
+        set => _debug.Enabled = value;
+    }
+
+    public void Draw(SpriteBatch batch, int width, int height)
+    {
+        var view = _engine.Cameras.View;
+        // The frame is always 16:9 (letterboxed), so the world is as wide as the frame says.
+        if (_engine.Cameras.Main is { } main) main.Aspect = (float)width / height;
+        _device.Clear(ColorConvert.Opaque(view.Background));
+        var world = new WorldView(view, width, height);
+        _world.Draw(world, width, height);
         _ui.Draw(batch);
-        if (debugOverlay) DrawDebug(batch, width, height);
+        if (_debug.Enabled) DrawDebug(batch, world, width, height);
     }
 
-    void DrawDebug(SpriteBatch batch, int width, int height)
+    void DrawDebug(SpriteBatch batch, WorldView world, int width, int height)
     {
+        _debug.Draw(world, width, height);
+        if (_fonts == null) return;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
-        if (_fonts != null)
-        {
-            var t = _engine.Time;
-            var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  scene {_engine.Scenes.ActiveSceneName}";
-            batch.DrawString(_fonts.GetFont(16), text, new Vector2(8, 8), XnaColor.Yellow);
-        }
+        var t = _engine.Time;
+        var physics = _engine.Physics.Debug;
+        var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}"
+            + $"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}";
+        batch.DrawString(_fonts.GetFont(16), text, new Vector2(8, 8), XnaColor.Yellow);
         batch.End();
     }
 
     public void Dispose()
     {
+        _quads.Dispose();
         _textures.Dispose();
         _fonts?.Dispose();
         _white.Dispose();

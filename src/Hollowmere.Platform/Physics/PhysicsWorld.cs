@@ -35,7 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     int _syncedVersion = -1;
     bool _needsSync = true;
     bool _attachDirty;
-
+    long _debugStep = -1;
 
     public PhysicsWorld(Engine engine) : base(engine)
     {
@@ -228,6 +228,13 @@ public sealed class PhysicsWorld : EngineSystem
         TriggerPass();
         CollisionPass();
         Debug.EndStep();
+        _debugStep = Engine.Time.FrameCount;
+    }
+
+    protected internal override void EndFrame()
+    {
+        // Paused: no step hands the rays over, so the frame does.
+        if (_debugStep != Engine.Time.FrameCount && Engine.Time.TimeScale == 0f) Debug.EndStep();
     }
 
     void WriteBack()
