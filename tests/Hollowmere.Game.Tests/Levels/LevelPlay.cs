@@ -105,7 +105,7 @@ sealed class LevelPlay : IDisposable
     public static void AssertDeath(Death d, Vector3 checkpoint, bool respawnEffect, bool respawnSoundAndAd, float wait)
     {
         Assert.True(d.DeathEffect, "no death effect");
-        // The death effect carries the death sound, so every kind of death is heard once.
+        // Every hazard (and fireball) is tagged "Death": the character plays its death sound once.
         Assert.Equal(1, d.DeathSounds);
         Assert.Equal(respawnEffect, d.RespawnEffect);
         Assert.Equal(respawnSoundAndAd ? 1 : 0, d.RespawnSounds);
