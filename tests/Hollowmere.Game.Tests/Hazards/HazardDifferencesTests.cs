@@ -82,6 +82,13 @@ public class HazardDifferencesTests
             Directory.CreateDirectory(Path.Combine(root, "resources", "Prefabs"));
             Directory.CreateDirectory(Path.Combine(root, "resources", "Music"));
             File.Copy(Path.Combine(shipped, "Prefabs", "fireball.prefab.json"), Path.Combine(root, "resources", "Prefabs", "fireball.prefab.json"));
+            // The fireball's own sprite, animation and sound.
+            foreach (var folder in new[] { "Sprites", "Animators", "Sounds" })
+            {
+                Directory.CreateDirectory(Path.Combine(root, "resources", folder));
+                foreach (var file in Directory.GetFiles(Path.Combine(shipped, folder)))
+                    File.Copy(file, Path.Combine(root, "resources", folder, Path.GetFileName(file)));
+            }
             File.Copy(Path.Combine(shipped, "Prefabs", "respawnparticle.prefab.json"), Path.Combine(root, "resources", "Prefabs", "authored.prefab.json"));
             File.Copy(Path.Combine(shipped, "Music", "magicrespawn1.wav"), Path.Combine(root, "resources", "Prefabs", "respawnparticle.wav"));
             File.Copy(Path.Combine(shipped, "Prefabs", "deathparticle 1.prefab.json"), Path.Combine(root, "resources", "Music", "magicrespawn1.prefab.json"));
