@@ -192,13 +192,15 @@ internal sealed class ContactSet
         if (p.BodyObjectB != null) lc.SendCollision(p.BodyObjectB, moment, p.ForB);
     }
 
+    // A is the trigger area, B what came into it. B hears first: an area that deactivates what
+    // enters it (a deadly area) must not silence the entrant's own handler for the same contact.
     void Send(ContactPair p, ComponentMoments moment)
     {
         var lc = _engine.Lifecycle;
-        lc.SendTrigger(p.A.GameObject, moment, p.B);
-        if (p.BodyObjectA != null) lc.SendTrigger(p.BodyObjectA, moment, p.B);
         lc.SendTrigger(p.B.GameObject, moment, p.A);
         if (p.BodyObjectB != null) lc.SendTrigger(p.BodyObjectB, moment, p.A);
+        lc.SendTrigger(p.A.GameObject, moment, p.B);
+        if (p.BodyObjectA != null) lc.SendTrigger(p.BodyObjectA, moment, p.B);
     }
 
     public void Clear()

@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly int[] _layerMasks = new int[LayerTable.Count];
     readonly ContactSet _triggers;
     readonly ContactSet _collisions;
+    readonly OneWayPlatforms _oneWay;
     readonly List<Collider2D> _candidates = new();
     readonly SpatialGrid _grid;
     readonly Vector2[] _queryVerts = new Vector2[4];
@@ -46,6 +47,7 @@ public sealed class PhysicsWorld : EngineSystem
         _world = new World(new AVector2(0f, 0f));
         // A body without fixtures: moving it runs the solver's contact search and nothing else.
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _oneWay = new OneWayPlatforms(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);
@@ -233,6 +235,7 @@ public sealed class PhysicsWorld : EngineSystem
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
             body.LinearVelocity = v;
         }
+        _oneWay.BeginStep(dt);
         if (dt > 0f) _world.Step(dt);
         WriteBack();
         Sync();

@@ -83,9 +83,10 @@ public sealed class ContactTests
     }
 
     // The end caused inside a begin moment reaches every component after that begin, never before it.
+    // The entrant hears the begin first, so a hazard that sends it away does not silence it.
     [Theory]
-    [InlineData(OnBegin.DeactivateOther, "Enter:player Exit:player", "")]
-    [InlineData(OnBegin.DestroyOther, "Enter:player Exit:player", "")]
+    [InlineData(OnBegin.DeactivateOther, "Enter:player Exit:player", "Enter:hazard")]
+    [InlineData(OnBegin.DestroyOther, "Enter:player Exit:player", "Enter:hazard")]
     [InlineData(OnBegin.DisableOwnCollider, "Enter:player Exit:player", "Enter:hazard Exit:hazard")]
     public void An_end_caused_in_a_begin_moment_comes_after_that_begin(OnBegin action, string hazardHears, string playerHears)
     {
