@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Hollowmere.Platform;
@@ -10,7 +9,6 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class CoroutineScheduler
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     readonly Engine _engine;
     readonly List<Coroutine> _running = new();
 
@@ -35,11 +33,8 @@ public sealed class CoroutineScheduler
 
     public Coroutine Start(Component owner, string methodName)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-        {
-            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return m != null && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) ? m : null;
-        });
+        var found = NamedMethods.Find(owner.GetType(), methodName);
+        var method = found != null && typeof(IEnumerator).IsAssignableFrom(found.ReturnType) ? found : null;
         if (method == null)
         {
             _engine.Log.Error($"No sequence named '{methodName}' on {owner}.");

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Hollowmere.Platform;
@@ -9,7 +8,6 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class InvokeScheduler
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     readonly Engine _engine;
     readonly List<Pending> _pending = new();
     readonly List<Pending> _due = new();
@@ -22,8 +20,7 @@ public sealed class InvokeScheduler
 
     public void Schedule(Component owner, string methodName, float delay)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = NamedMethods.Find(owner.GetType(), methodName);
         if (method == null)
         {
             _engine.Log.Error($"No method named '{methodName}' on {owner} to call later.");
