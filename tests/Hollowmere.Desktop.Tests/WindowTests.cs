@@ -14,7 +14,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
 
     public WindowTests(RunnerFixture runs) => _runs = runs;
 
-    (PngPixels Shot, RunResult Run) RunWindow(string[] args, string? script = null)
+    (PngPixels Shot, RunResult Run) RunWindow(string[] args, string? script = null, string audioDrivers = "null")
     {
         var folder = _runs.NewFolder();
         var shot = Path.Combine(folder, "shot.png");
@@ -24,7 +24,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
             File.WriteAllText(Path.Combine(folder, "input.json"), script);
             all.AddRange(new[] { "--input", Path.Combine(folder, "input.json") });
         }
-        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), all.ToArray());
+        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), audioDrivers, all.ToArray());
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var image = PngPixels.Load(shot);
         Assert.Equal((HollowmereGame.FrameWidth, HollowmereGame.FrameHeight), (image.Width, image.Height));
@@ -126,5 +126,19 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
             for (var x = 400; x < 900; x += 2) band.Add(Rgb(image[x, y]));
         Assert.True(band.Count > 20, $"only {band.Count} colours where the level should be");
         Assert.Equal(0, Count(image, DebugOverlay.StaticColour));
+    }
+
+    [WindowFact]
+    public void WithoutAnAudioDeviceTheGameRunsSilentWithOneLogLine()
+    {
+        var (_, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Speaker"), "--frames", "20" }, audioDrivers: "no-such-driver");
+
+        var dump = run.Dump();
+        Assert.Equal(20, dump.GetProperty("frame").GetInt32());
+        var line = Assert.Single(dump.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");
+        Assert.Contains("runs silent", line.GetProperty("message").GetString());
+        Assert.Single(run.ErrorLines);
+        // The audio model still plays it; only the device is missing.
+        Assert.Equal("Speaker", Assert.Single(dump.GetProperty("audio").EnumerateArray()).GetProperty("source").GetString());
     }
 }
