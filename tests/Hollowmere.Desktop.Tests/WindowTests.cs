@@ -141,4 +141,31 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         // The audio model still plays it; only the device is missing.
         Assert.Equal("Speaker", Assert.Single(dump.GetProperty("audio").EnumerateArray()).GetProperty("source").GetString());
     }
+
+    [WindowFact]
+    public void StoppingTheGameFromOutsideEndsItLikeClosingTheWindow()
+    {
+        var folder = _runs.NewFolder();
+        var shots = Path.Combine(folder, "data", "screenshots");
+        var dumpFile = Path.Combine(folder, "dump.json");
+        File.WriteAllText(Path.Combine(folder, "input.json"), """[{"t":0.1,"press":"F12"}]""");
+
+        // No frame or time limit: it runs until told to stop.
+        using var p = GameProcess.Start("null", "--scene-file", RunnerFixture.Scene("World"), "--input", Path.Combine(folder, "input.json"),
+            "--data-dir", Path.Combine(folder, "data"), "--dump", dumpFile, "--record", Path.Combine(folder, "record.json"));
+        _ = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // The F12 shot says it is up and running.
+        while (!(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0) && !p.HasExited) Thread.Sleep(50);
+        // (The message waits for the game's stderr to close, so it is only built once the game is gone.)
+        if (p.HasExited) Assert.Fail($"the game ended by itself: {stderr.Result}");
+
+        GameProcess.Signal(p, GameProcess.SigTerm);
+        GameProcess.WaitForExit(p, TimeSpan.FromMinutes(2), stderr);
+
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+        var run = new RunResult(0, "", stderr.Result, folder);
+        Assert.True(run.Dump().GetProperty("frame").GetInt32() > 1);
+        Assert.Contains(InputEvent.Press(0, "F12") with { Time = 0 }, InputScript.Load(Path.Combine(folder, "record.json")).Select(e => e with { Time = 0 }));
+    }
 }
