@@ -96,10 +96,14 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     }
 
     [WindowFact]
-    public void ScriptedF3ShowsCollidersAndF12SavesAScreenshotInTheDataFolder()
+    public void ScriptedWindowKeysShowCollidersSaveAScreenshotAndGoFullscreen()
     {
-        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--frames", "40" },
-            """[{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"}]""");
+        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "1" },
+            """
+            [{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"},
+             {"t":0.25,"press":"LeftAlt"},{"t":0.25,"press":"Enter"},{"t":0.3,"release":"Enter"},{"t":0.3,"release":"LeftAlt"},
+             {"t":0.35,"press":"F11"},{"t":0.4,"release":"F11"},{"t":0.45,"press":"F11"}]
+            """);
 
         // The wall's box spans x −2..0 and y 2.5..3.5: its top edge, left edge and inside.
         Assert.Equal(Rgb(Pack(DebugOverlay.StaticColour)), At(image, new Vector2(-1f, 3.5f)));
@@ -110,7 +114,10 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         var f12 = PngPixels.Load(saved);
         Assert.Equal((HollowmereGame.FrameWidth, HollowmereGame.FrameHeight), (f12.Width, f12.Height));
         Assert.True(Count(f12, DebugOverlay.StaticColour) > 0, "the F12 shot shows the overlay that was on");
-        Assert.Contains(run.Dump().GetProperty("log").EnumerateArray(), l => l.GetProperty("message").GetString()!.Contains(saved));
+        var log = run.Dump().GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
+        Assert.Contains(log, l => l.Contains(saved));
+        // Alt+Enter on, F11 off, F11 on again; the frame stays 1280×720 whatever the window does.
+        Assert.Equal(new[] { "Fullscreen.", "Windowed.", "Fullscreen." }, log.Where(l => l is "Fullscreen." or "Windowed.").ToArray());
     }
 
     static uint Pack(Microsoft.Xna.Framework.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | 0xFF);

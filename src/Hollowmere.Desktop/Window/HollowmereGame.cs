@@ -87,7 +87,9 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     {
         var input = Engine.Input;
         var alt = input.GetButton("LeftAlt") || input.GetButton("RightAlt");
-        if (input.GetButtonDown("F11") || (alt && input.GetButtonDown("Enter"))) ToggleFullscreen();
+        // Each press toggles, also when a slow frame sees both kinds at once.
+        if (input.GetButtonDown("F11")) ToggleFullscreen();
+        if (alt && input.GetButtonDown("Enter")) ToggleFullscreen();
         if (input.GetButtonDown("F3")) _drawer.DebugOverlay = !_drawer.DebugOverlay;
         // Taken after this frame is drawn, so the picture is the frame the key was pressed in.
         if (input.GetButtonDown("F12")) _screenshotDue = true;
