@@ -19,8 +19,8 @@ public class AudioTimer : Component
     protected override void Start()
     {
         firecol = GetComponent<Collider2D>();
-        deathparticle = Engine.Resources.Load<Prefab>("Prefabs/deathparticle 1");
-        respawn = Engine.Resources.Load<Prefab>("Prefabs/respawnparticle");
+        deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
+        respawn = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
         player = Engine.FindObjectOfType<MainCharacter>()!;
         anim = GetComponent<Animator>()!;
         StartCoroutine(Switch());
@@ -50,20 +50,14 @@ public class AudioTimer : Component
     public IEnumerator RespawnPlayerCo()
     {
         var character = player.GameObject;
-        if (deathparticle != null) Engine.Instantiate(deathparticle, character.Transform.Position, character.Transform.Rotation);
-        player.Enabled = false;
-        var renderer = character.GetComponentInChildren<Renderer>(true);
-        if (renderer != null) renderer.Enabled = false;
-        var body = character.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        character.SetActive(false);
+        var renderer = HazardDeath.Kill(Engine, character, deathparticle, disableFirst: player);
 
         yield return new WaitForSeconds(respawnDelay);
 
         player.Enabled = true;
         character.Transform.Position = CheckPointsManager.cPointPos;
-        if (renderer != null) renderer.Enabled = true;
-        if (respawn != null) Engine.Instantiate(respawn, character.Transform.Position, character.Transform.Rotation);
+        HazardDeath.Show(renderer);
+        HazardDeath.Spawn(Engine, respawn, character);
         character.SetActive(true);
     }
 }

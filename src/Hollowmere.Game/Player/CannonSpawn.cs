@@ -17,8 +17,8 @@ public class CannonSpawn : Component
 
     protected override void Start()
     {
-        deathparticle = Engine.Resources.Load<Prefab>("Prefabs/deathparticle 1");
-        RespawnParticle = Engine.Resources.Load<Prefab>("Prefabs/respawnparticle");
+        deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
+        RespawnParticle = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
         player = Engine.FindWithTag("Player")!;
         StartCoroutine(Shoot());
     }
@@ -39,18 +39,13 @@ public class CannonSpawn : Component
 
     public IEnumerator RespawnPlayerCo()
     {
-        if (deathparticle != null) Engine.Instantiate(deathparticle, player.Transform.Position, player.Transform.Rotation);
-        var renderer = player.GetComponentInChildren<Renderer>(true);
-        if (renderer != null) renderer.Enabled = false;
-        var body = player.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        player.SetActive(false);
+        var renderer = HazardDeath.Kill(Engine, player, deathparticle);
 
         yield return new WaitForSeconds(respawnDelay);
 
         player.Transform.Position = CheckPointsManager.cPointPos;
-        if (renderer != null) renderer.Enabled = true;
-        if (RespawnParticle != null) Engine.Instantiate(RespawnParticle, player.Transform.Position, player.Transform.Rotation);
+        HazardDeath.Show(renderer);
+        HazardDeath.Spawn(Engine, RespawnParticle, player);
         player.SetActive(true);
     }
 }

@@ -38,18 +38,12 @@ public class FireTrap : Component
     public IEnumerator RespawnPlayerCo()
     {
         var character = player.GameObject;
-        if (deathparticle != null) Engine.Instantiate(deathparticle, character.Transform.Position, character.Transform.Rotation);
-        player.Enabled = false;
-        var renderer = character.GetComponentInChildren<Renderer>(true);
-        if (renderer != null) renderer.Enabled = false;
-        var body = character.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        character.SetActive(false);
+        var renderer = HazardDeath.Kill(Engine, character, deathparticle, disableFirst: player);
 
         yield return new WaitForSeconds(respawnDelay);
 
         player.Enabled = true;
-        if (renderer != null) renderer.Enabled = true;
+        HazardDeath.Show(renderer);
         character.Transform.Position = CheckPointsManager.cPointPos;
         character.SetActive(true);
     }

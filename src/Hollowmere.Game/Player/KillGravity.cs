@@ -17,9 +17,9 @@ public class KillGravity : Component
 
     protected override void Start()
     {
-        deathparticle = Engine.Resources.Load<Prefab>("Prefabs/deathparticle 1");
-        respawn = Engine.Resources.Load<Prefab>("Prefabs/respawnparticle");
-        magicRespawnsfx = Engine.Resources.Load<SoundClip>("Music/magicrespawn1");
+        deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
+        respawn = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
+        magicRespawnsfx = Engine.Resources.Load<SoundClip>(HazardDeath.RespawnSoundPath);
         player = Engine.FindWithTag("Player")!;
         AdLog.PrepareInterstitial(Engine, debugTag);
     }
@@ -33,12 +33,7 @@ public class KillGravity : Component
 
     public IEnumerator RespawnPlayerCo()
     {
-        if (deathparticle != null) Engine.Instantiate(deathparticle, player.Transform.Position, player.Transform.Rotation);
-        var renderer = player.GetComponentInChildren<Renderer>(true);
-        if (renderer != null) renderer.Enabled = false;
-        var body = player.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        player.SetActive(false);
+        var renderer = HazardDeath.Kill(Engine, player, deathparticle);
         var character = player.GetComponent<MainCharacter>()!;
         character.landtrue = false;
 
@@ -47,13 +42,13 @@ public class KillGravity : Component
 
         player.Transform.EulerAngles = Vector3.Zero;
         player.Transform.Position = CheckPointsManager.cPointPos;
-        if (respawn != null) Engine.Instantiate(respawn, player.Transform.Position, player.Transform.Rotation);
-        if (magicRespawnsfx != null) Engine.Audio.PlayEffect(magicRespawnsfx);
+        HazardDeath.Spawn(Engine, respawn, player);
+        Engine.Audio.PlayEffect(magicRespawnsfx);
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
-        if (renderer != null) renderer.Enabled = true;
+        HazardDeath.Show(renderer);
         character.Return();
-        // The character's own next frame settles the real scale (8, or its falling scale).
-        if (body != null) body.GravityScale = 14f;
+        // Only for a moment: the character's next frame sets its own gravity scale (8, or its falling one).
+        character.rb.GravityScale = 14f;
         player.SetActive(true);
     }
 

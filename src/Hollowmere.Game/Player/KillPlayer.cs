@@ -17,9 +17,9 @@ public class KillPlayer : Component
 
     protected override void Start()
     {
-        RespawnParticle = Engine.Resources.Load<Prefab>("Prefabs/respawnparticle");
-        deathparticle = Engine.Resources.Load<Prefab>("Prefabs/deathparticle 1");
-        magicRespawnsfx = Engine.Resources.Load<SoundClip>("Music/magicrespawn1");
+        RespawnParticle = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
+        deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
+        magicRespawnsfx = Engine.Resources.Load<SoundClip>(HazardDeath.RespawnSoundPath);
         player = Engine.FindWithTag("Player")!;
         AdLog.PrepareInterstitial(Engine, debugTag);
     }
@@ -33,21 +33,16 @@ public class KillPlayer : Component
 
     public IEnumerator RespawnPlayerCo()
     {
-        if (deathparticle != null) Engine.Instantiate(deathparticle, player.Transform.Position, player.Transform.Rotation);
-        var renderer = player.GetComponentInChildren<Renderer>(true);
-        if (renderer != null) renderer.Enabled = false;
-        var body = player.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        player.SetActive(false);
+        var renderer = HazardDeath.Kill(Engine, player, deathparticle);
         player.GetComponent<MainCharacter>()!.landtrue = false;
 
         yield return new WaitForSeconds(respawnDelay);
         yield return new WaitForSeconds(0.5f);
 
         player.Transform.Position = CheckPointsManager.cPointPos;
-        if (renderer != null) renderer.Enabled = true;
-        if (RespawnParticle != null) Engine.Instantiate(RespawnParticle, player.Transform.Position, player.Transform.Rotation);
-        if (magicRespawnsfx != null) Engine.Audio.PlayEffect(magicRespawnsfx);
+        HazardDeath.Show(renderer);
+        HazardDeath.Spawn(Engine, RespawnParticle, player);
+        Engine.Audio.PlayEffect(magicRespawnsfx);
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
         player.SetActive(true);
     }

@@ -23,9 +23,9 @@ public class KillStone : Component
 
     protected override void Start()
     {
-        RespawnParticle = Engine.Resources.Load<Prefab>("Prefabs/respawnparticle");
-        deathparticle = Engine.Resources.Load<Prefab>("Prefabs/deathparticle 1");
-        magicRespawnsfx = Engine.Resources.Load<SoundClip>("Music/magicrespawn1");
+        RespawnParticle = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
+        deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
+        magicRespawnsfx = Engine.Resources.Load<SoundClip>(HazardDeath.RespawnSoundPath);
         player = Engine.FindObjectOfType<MainCharacter>()!;
         anim = GetComponent<Animator>();
         rb = player.GetComponent<Rigidbody2D>();
@@ -42,12 +42,7 @@ public class KillStone : Component
     public IEnumerator RespawnPlayerCo()
     {
         var character = player.GameObject;
-        if (deathparticle != null) Engine.Instantiate(deathparticle, character.Transform.Position, character.Transform.Rotation);
-        var renderer = character.GetComponentInChildren<Renderer>(true);
-        if (renderer != null) renderer.Enabled = false;
-        var body = character.GetComponent<Rigidbody2D>();
-        if (body != null) body.Velocity = Vector2.Zero;
-        character.SetActive(false);
+        var renderer = HazardDeath.Kill(Engine, character, deathparticle);
         player.landtrue = false;
 
         yield return new WaitForSeconds(respawnDelay);
@@ -63,10 +58,10 @@ public class KillStone : Component
             stoneBody.IsKinematic = true;
             stoneBody.BodyType = RigidbodyType2D.Kinematic;
         }
-        if (renderer != null) renderer.Enabled = true;
+        HazardDeath.Show(renderer);
         character.Transform.Position = CheckPointsManager.cPointPos;
-        if (RespawnParticle != null) Engine.Instantiate(RespawnParticle, character.Transform.Position, character.Transform.Rotation);
-        if (magicRespawnsfx != null) Engine.Audio.PlayEffect(magicRespawnsfx);
+        HazardDeath.Spawn(Engine, RespawnParticle, character);
+        Engine.Audio.PlayEffect(magicRespawnsfx);
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
         character.SetActive(true);
         stonesfx.Stop();

@@ -15,7 +15,10 @@ internal sealed class ContactSet
     readonly List<ContactPair> _release = new();
     readonly List<ContactPair> _scratch = new();
     readonly Stack<ContactPair> _pool = new();
+    readonly List<ContactPair> _deferred = new();
     int _stamp;
+    int _depth;
+    bool _flushing;
 
     public ContactSet(Engine engine, bool triggers)
     {
@@ -29,7 +32,7 @@ internal sealed class ContactSet
     {
         var x = a.Id;
         var y = b.Id;
-        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+        return x < y ? PairKey.Of(x, y) : PairKey.Of(y, x);
     }
 
     public void BeginPass()
@@ -109,12 +112,16 @@ internal sealed class ContactSet
             }
             else if (_triggers)
             {
-                Send(p, ComponentMoments.TriggerStay);
+                Dispatch(p, ComponentMoments.TriggerStay);
             }
         }
     }
 
-    /// <summary>Ends every contact of a collider that is going away, with an end moment to both sides.</summary>
+    /// <summary>
+    /// Ends every contact of a collider that is going away, with an end moment to both sides. Called
+    /// from inside a contact moment (a hazard deactivating the character in its begin), the ends wait
+    /// until that moment has reached every component, so no one hears an end before its begin.
+    /// </summary>
     public void Remove(Collider2D c)
     {
         _scratch.Clear();
@@ -131,19 +138,51 @@ internal sealed class ContactSet
         }
         for (var i = 0; i < _scratch.Count; i++)
         {
-            if (_scratch[i].Begun) Deliver(_scratch[i], false);
+            if (_scratch[i].Begun) _deferred.Add(_scratch[i]);
         }
         _scratch.Clear();
+        if (_depth == 0) FlushDeferred();
+    }
+
+    void FlushDeferred()
+    {
+        if (_flushing) return;
+        _flushing = true;
+        try
+        {
+            // Ends deferred by these ends are appended and run in the same loop.
+            for (var i = 0; i < _deferred.Count; i++) Deliver(_deferred[i], false);
+        }
+        finally
+        {
+            _deferred.Clear();
+            _flushing = false;
+        }
     }
 
     void Deliver(ContactPair p, bool begin)
     {
-        if (_triggers)
+        if (_triggers) Dispatch(p, begin ? ComponentMoments.TriggerEnter : ComponentMoments.TriggerExit);
+        else Dispatch(p, begin ? ComponentMoments.CollisionEnter : ComponentMoments.CollisionExit);
+    }
+
+    void Dispatch(ContactPair p, ComponentMoments moment)
+    {
+        _depth++;
+        try
         {
-            Send(p, begin ? ComponentMoments.TriggerEnter : ComponentMoments.TriggerExit);
-            return;
+            if (_triggers) Send(p, moment);
+            else SendCollision(p, moment);
         }
-        var moment = begin ? ComponentMoments.CollisionEnter : ComponentMoments.CollisionExit;
+        finally
+        {
+            _depth--;
+        }
+        if (_depth == 0) FlushDeferred();
+    }
+
+    void SendCollision(ContactPair p, ComponentMoments moment)
+    {
         var lc = _engine.Lifecycle;
         p.ForA ??= new Collision2D(p.B, p.A);
         p.ForB ??= new Collision2D(p.A, p.B);
@@ -153,18 +192,20 @@ internal sealed class ContactSet
         if (p.BodyObjectB != null) lc.SendCollision(p.BodyObjectB, moment, p.ForB);
     }
 
+    // A is the trigger area, B what came into it. B hears first: an area that deactivates what
+    // enters it (a deadly area) must not silence the entrant's own handler for the same contact.
     void Send(ContactPair p, ComponentMoments moment)
     {
         var lc = _engine.Lifecycle;
-        lc.SendTrigger(p.A.GameObject, moment, p.B);
-        if (p.BodyObjectA != null) lc.SendTrigger(p.BodyObjectA, moment, p.B);
-        if (p.Removed && moment != ComponentMoments.TriggerExit) return;
         lc.SendTrigger(p.B.GameObject, moment, p.A);
         if (p.BodyObjectB != null) lc.SendTrigger(p.BodyObjectB, moment, p.A);
+        lc.SendTrigger(p.A.GameObject, moment, p.B);
+        if (p.BodyObjectA != null) lc.SendTrigger(p.BodyObjectA, moment, p.B);
     }
 
     public void Clear()
     {
+        _deferred.Clear();
         _active.Clear();
         _found.Clear();
         _ended.Clear();

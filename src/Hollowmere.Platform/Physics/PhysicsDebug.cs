@@ -9,6 +9,9 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class PhysicsDebug
 {
+    /// <summary>Rays kept per step at most; a runaway caster cannot grow the buffer without end.</summary>
+    public const int MaxRays = 8192;
+
     readonly PhysicsWorld _world;
     List<DebugRay> _current = new();
     List<DebugRay> _last = new();
@@ -18,7 +21,10 @@ public sealed class PhysicsDebug
     /// <summary>Whether ray casts are recorded.</summary>
     public bool Enabled { get; set; }
 
-    /// <summary>Rays cast during the last physics step (and the frame moments before it).</summary>
+    /// <summary>
+    /// Rays cast during the last physics step (and the frame moments before it). While the time scale
+    /// is 0 no step runs, and each frame's rays take their place.
+    /// </summary>
     public IReadOnlyList<DebugRay> LastStepRays => _last;
 
     public int ColliderCount => _world.ColliderCount;
@@ -48,7 +54,7 @@ public sealed class PhysicsDebug
 
     internal void RecordRay(Vector2 origin, Vector2 end, bool hit, Vector2 point)
     {
-        if (Enabled) _current.Add(new DebugRay(origin, end, hit, point));
+        if (Enabled && _current.Count < MaxRays) _current.Add(new DebugRay(origin, end, hit, point));
     }
 
     internal void EndStep()

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly int[] _layerMasks = new int[LayerTable.Count];
     readonly ContactSet _triggers;
     readonly ContactSet _collisions;
+    readonly OneWayPlatforms _oneWay;
     readonly List<Collider2D> _candidates = new();
     readonly SpatialGrid _grid;
     readonly Vector2[] _queryVerts = new Vector2[4];
@@ -35,11 +36,12 @@ public sealed class PhysicsWorld : EngineSystem
     int _syncedVersion = -1;
     bool _needsSync = true;
     bool _attachDirty;
-
+    long _debugStep = -1;
 
     public PhysicsWorld(Engine engine) : base(engine)
     {
         _world = new World(new AVector2(0f, 0f));
+        _oneWay = new OneWayPlatforms(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);
@@ -222,12 +224,20 @@ public sealed class PhysicsWorld : EngineSystem
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
             body.LinearVelocity = v;
         }
+        _oneWay.BeginStep(dt);
         if (dt > 0f) _world.Step(dt);
         WriteBack();
         Sync();
         TriggerPass();
         CollisionPass();
         Debug.EndStep();
+        _debugStep = Engine.Time.FrameCount;
+    }
+
+    protected internal override void EndFrame()
+    {
+        // Paused: no step hands the rays over, so the frame does.
+        if (_debugStep != Engine.Time.FrameCount && Engine.Time.TimeScale == 0f) Debug.EndStep();
     }
 
     void WriteBack()

@@ -23,7 +23,7 @@ internal sealed class SpatialGrid
     public SpatialGrid(List<Collider2D> all) => _all = all;
 
     static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) * InvCell);
-    static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    static long Key(int x, int y) => PairKey.Of(x, y);
 
     public int NextStamp() => ++_stamp;
 

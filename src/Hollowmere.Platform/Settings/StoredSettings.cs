@@ -139,7 +139,11 @@ public sealed class StoredSettings
                 switch (v.Kind)
                 {
                     case Kind.Int: w.WriteNumber("int", v.Int); break;
-                    case Kind.Float: w.WriteNumber("float", v.Float); break;
+                    case Kind.Float:
+                        // JSON has no NaN or infinity; they are kept as named texts.
+                        if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
+                        else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
                     default: w.WriteString("text", v.Text); break;
                 }
                 w.WriteEndObject();
@@ -190,6 +194,18 @@ public sealed class StoredSettings
         }
     }
 
+    static float ReadFloat(JsonElement f, string key)
+    {
+        if (f.ValueKind == JsonValueKind.Number) return f.GetSingle();
+        return f.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => throw new InvalidDataException($"key '{key}' has a float that is not a number"),
+        };
+    }
+
     void Parse(string text)
     {
         using var doc = JsonDocument.Parse(text);
@@ -201,7 +217,7 @@ public sealed class StoredSettings
             var v = entry.Value;
             if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"key '{entry.Name}' has no typed value");
             if (v.TryGetProperty("int", out var i)) _values[entry.Name] = new Value(Kind.Int, i.GetInt32(), 0f, "");
-            else if (v.TryGetProperty("float", out var f)) _values[entry.Name] = new Value(Kind.Float, 0, f.GetSingle(), "");
+            else if (v.TryGetProperty("float", out var f)) _values[entry.Name] = new Value(Kind.Float, 0, ReadFloat(f, entry.Name), "");
             else if (v.TryGetProperty("text", out var s)) _values[entry.Name] = new Value(Kind.Text, 0, 0f, s.GetString() ?? "");
             else throw new InvalidDataException($"key '{entry.Name}' has no int, float or text value");
         }

@@ -14,10 +14,15 @@ public class DeathRoadTests
         using var s = new HazardScene();
         var pit = s.AddArea<KillPlayer>("Pit", new Vector3(0f, -6f, 0f), "Death");
         pit.respawnDelay = 2;
+        s.Main.deathsound = s.Engine.Resources.Load<SoundClip>("Sounds/death");
         CheckPointsManager.cPointPos = Checkpoint;
         s.H.Frames(2);
 
         var died = s.WalkInto(pit.GameObject);
+
+        // The pit carries the "Death" tag: the character's own handler still hears the contact
+        // that the pit answers by deactivating it.
+        Assert.Equal(1, s.Engine.Audio.Recording.StartsOf("Sounds/death"));
 
         var death = s.Find("deathparticle 1");
         Assert.NotNull(death);
@@ -25,14 +30,19 @@ public class DeathRoadTests
         Assert.False(s.Renderer.Enabled);
         Assert.Equal(Vector2.Zero, s.Body.Velocity);
         Assert.False(s.Main.landtrue);
+        s.H.Frame();
+        Assert.True(death.GetComponent<ParticleEmitter>()!.ParticleCount > 0, "the death effect shows nothing");
 
         var back = s.UntilRespawned();
+        Assert.True(death.IsDestroyed, "the death effect outlived the wait");
         Assert.Equal(2.5f, back - died, 0.021f);
         Assert.Equal(Checkpoint, s.Character.Transform.Position);
         Assert.True(s.Renderer.Enabled);
         var respawn = s.Find("respawnparticle");
         Assert.NotNull(respawn);
         Assert.Equal(Checkpoint, respawn.Transform.Position);
+        s.H.Frame();
+        Assert.True(respawn.GetComponent<ParticleEmitter>()!.ParticleCount > 0, "the respawn effect shows nothing");
         Assert.Equal(1, s.Engine.Audio.Recording.StartsOf("Music/magicrespawn1"));
         Assert.Equal(0, s.Ads.CountOf("showInterstitial"));
 

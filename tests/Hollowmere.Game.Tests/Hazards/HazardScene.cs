@@ -15,9 +15,9 @@ sealed class HazardScene : IDisposable
     public const float Frame = 0.02f;
     public static readonly Vector3 CharacterStart = new(20f, 0f, 0f);
 
-    public HazardScene()
+    public HazardScene(string? contentRoot = null)
     {
-        H = new EngineHarness { FrameTime = Frame };
+        H = new EngineHarness(contentRoot) { FrameTime = Frame };
         Engine.ComponentFaulted += (c, e) => Faults.Add($"{c}: {e.Message}");
         Engine.Physics.Gravity = Vector2.Zero;
         Character = Engine.CreateObject("MainCharacter");

@@ -167,6 +167,25 @@ public class LoadPlayerTests
     }
 
     [Fact]
+    public void A_continued_game_starts_at_the_saved_place_but_a_death_respawns_at_the_runs_checkpoint()
+    {
+        using var s = new Hazards.HazardScene();
+        s.Engine.Settings.SetString("EnterWith", "Continue");
+        s.Engine.Settings.SetFloat("playerx", 7f);
+        s.Engine.Settings.SetFloat("playery", 3f);
+        s.Engine.Settings.SetFloat("playerz", 0f);
+        s.Engine.CreateObject("LoadPlayer").AddComponent<LoadPlayer>();
+        var pit = s.AddArea<KillPlayer>("Pit", new Vector3(0f, -6f, 0f));
+        s.H.Frame();
+        Assert.Equal(new Vector3(7f, 3f, 0f), s.Character.Transform.Position);
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+
+        s.WalkInto(pit.GameObject);
+        s.UntilRespawned();
+        Assert.Equal(Vector3.Zero, s.Character.Transform.Position);
+    }
+
+    [Fact]
     public void Without_a_checkpoint_in_this_run_the_respawn_point_is_the_origin()
     {
         CheckPointsManager.cPointPos = new Vector3(5f, 5f, 5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Platform;
 using Hollowmere.Platform.Testing;
+using Hollowmere.Game.Tests.Levels;
 
 namespace Hollowmere.Game.Tests.Player;
 
@@ -43,6 +44,8 @@ public class Level1Tests
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
         Assert.Equal(0, h.Engine.Scenes.ActiveBuildIndex);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        // The pit, the roof spikes and the stone each prepare the interstitials.
+        Assert.Equal(3, ((RecordingAdService)h.Engine.Ads).CountOf("prepareInterstitial"));
     }
 
     [Fact]
@@ -106,8 +109,14 @@ public class Level1Tests
         Assert.Equal(new Vector3(-1f, 1f, 1f), character.Transform.LocalScale);
         Assert.Equal(-8f, c.rb.GravityScale);
 
-        // Off the roof's end and out of the zone: upright again, falling to the floor.
+        // A hop down over the spikes under the roof, then off the roof's end and out of the zone:
+        // upright again, falling to the floor.
+        RunTo(h, character, 82.5f);
+        h.Engine.Input.Release("Jump");
+        h.Frame();
+        h.Engine.Input.Press("Jump");
         Assert.True(h.Until(() => !c.Enter, 3f));
+        Assert.True(character.ActiveSelf, "killed by the spikes");
         Assert.Equal(Vector3.Zero, character.Transform.EulerAngles);
         Assert.True(h.Until(() => c.isGround, 3f));
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
@@ -116,7 +125,7 @@ public class Level1Tests
 
         var rumble = stone.GetComponent<AudioSource>()!;
         Assert.True(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
-        RunTo(h, character, 100f);
+        RunTo(h, character, 101f);
         h.Frame();
         Assert.False(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
         Assert.True(rumble.IsPlaying);
@@ -177,5 +186,77 @@ public class Level1Tests
         Assert.Equal(0f, anim.GetFloat("SpeedX"));
         Assert.Equal("idle", anim.CurrentState);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    public static TheoryData<string, string?, float, float, float> Hazards => new()
+    {
+        // hazard, checkpoint taken first (none: the respawn point is the origin), where the character
+        // is put (x, y) before it runs right, wait
+        { "PitSpikes", null, 42f, 0f, 1.5f },           // KillPlayer: falls into the pit
+        { "RoofSpikesKill", "CheckPoint1", 84f, 17f, 2.5f }, // KillGravity: upside down on the roof into the spikes
+        { "StoneKill", "CheckPoint2", 98f, 0f, 1.5f },   // KillStone: runs on under the stone it released
+    };
+
+    [Theory]
+    [MemberData(nameof(Hazards))]
+    public void Each_hazard_kills_and_the_character_comes_back_at_the_last_checkpoint_with_effects_sound_and_an_ad(
+        string hazard, string? checkpoint, float x, float y, float wait)
+    {
+        using var p = new LevelPlay("Level1");
+        var respawnAt = checkpoint == null ? Vector3.Zero : p.Take(checkpoint);
+        var stone = p.H.Object("Stone");
+        var rumble = stone.GetComponent<AudioSource>()!;
+
+        p.Put(x, y);
+        p.Steer(1f);
+        // The player lets go once dead, so the respawned character stays at the checkpoint.
+        var death = p.UntilDeathAndBack(onDeath: () => p.Steer(0f));
+
+        p.AssertDiedAt(death, hazard);
+        LevelPlay.AssertDeath(death, respawnAt, respawnEffect: true, respawnSoundAndAd: true, wait);
+        p.H.Frame();
+        // Upright with normal gravity, whichever way up it died; the stone hangs silent at its marker.
+        Assert.Equal(Vector3.Zero, p.Character.Transform.EulerAngles);
+        Assert.False(p.Main.Enter);
+        Assert.Equal(8f, p.Main.rb.GravityScale);
+        Assert.Equal(p.H.Object("StoneHangPoint").Transform.Position, stone.Transform.Position);
+        Assert.True(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
+        Assert.False(rumble.IsPlaying);
+        Assert.Empty(p.Complaints);
+    }
+
+    [Fact]
+    public void The_stone_rumbles_from_its_release_until_the_character_is_past_it()
+    {
+        using var p = new LevelPlay("Level1");
+        var rumble = p.H.Object("Stone").GetComponent<AudioSource>()!;
+        p.Put(100f, 0f);
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => rumble.IsPlaying, 1f));
+        p.Steer(0f);
+        Assert.True(p.H.Until(() => p.H.Object("Stone").Transform.Position.Y < 0.5f, 3f));
+        p.Put(111f, 0f);
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => !rumble.IsPlaying, 1f));
+        Assert.True(p.Character.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_exit_door_loads_Level2_where_the_character_starts_in_its_first_checkpoint()
+    {
+        using var p = new LevelPlay("Level1");
+        p.Take("CheckPoint2");
+        p.Put(119f, 0f);
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level2", 2f), $"stuck at {p.Character.Transform.Position}");
+        p.H.Frames(3);
+
+        Assert.Equal(1, p.Engine.Scenes.ActiveBuildIndex);
+        Assert.InRange(p.Character.Transform.Position.X, -0.5f, 1f);
+        Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
+        Assert.Equal(1, p.Engine.Settings.GetInt("Level"));
+        // The first level's checkpoints came along and stand where this level's own do.
+        Assert.Contains(p.Engine.Objects, o => o.Name == "CheckPoint2" && o.Transform.Position == p.H.Object("CheckPointCannon").Transform.Position);
+        Assert.Empty(p.Complaints);
     }
 }

@@ -64,6 +64,55 @@ public sealed class ContactTests
         Assert.Equal("Enter:player Stay:player Exit:player Enter:player Stay:player", log.Folded());
     }
 
+    public enum OnBegin { DeactivateOther, DestroyOther, DisableOwnCollider }
+
+    /// <summary>Acts on the contact in its begin moment, as a hazard does with the character.</summary>
+    public sealed class BeginAction : Component
+    {
+        public OnBegin Action;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other)
+        {
+            switch (Action)
+            {
+                case OnBegin.DeactivateOther: other.GameObject.SetActive(false); break;
+                case OnBegin.DestroyOther: Engine.Destroy(other.GameObject); break;
+                default: GetComponent<BoxCollider2D>()!.Enabled = false; break;
+            }
+        }
+    }
+
+    // The end caused inside a begin moment reaches every component after that begin, never before it.
+    // The entrant hears the begin first, so a hazard that sends it away does not silence it.
+    [Theory]
+    [InlineData(OnBegin.DeactivateOther, "Enter:player Exit:player", "Enter:hazard")]
+    [InlineData(OnBegin.DestroyOther, "Enter:player Exit:player", "Enter:hazard")]
+    [InlineData(OnBegin.DisableOwnCollider, "Enter:player Exit:player", "Enter:hazard Exit:hazard")]
+    public void An_end_caused_in_a_begin_moment_comes_after_that_begin(OnBegin action, string hazardHears, string playerHears)
+    {
+        using var h = Harness();
+        var hazard = Box(h, "hazard", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        hazard.AddComponent<BeginAction>().Action = action;
+        var hazardLog = hazard.AddComponent<ContactLog>();
+        var player = Box(h, "player", new Vector2(-3, 0), Vector2.One);
+        Body(player, gravityScale: 0f);
+        var playerLog = player.AddComponent<ContactLog>();
+        h.Frame();
+        player.Transform.Position = Vector3.Zero;
+        h.Frames(3);
+
+        Assert.Equal(hazardHears, hazardLog.Folded());
+        Assert.Equal(playerHears, playerLog.Folded());
+        Assert.Equal(0, h.Engine.Physics.ActiveTriggerContacts);
+        if (action != OnBegin.DeactivateOther) return;
+
+        // Back at the same spot (a respawn inside the hazard): it begins again and is sent away again.
+        player.SetActive(true);
+        h.Frames(2);
+        Assert.Equal("Enter:player Exit:player Enter:player Exit:player", hazardLog.Folded());
+        Assert.False(player.ActiveSelf);
+    }
+
     [Fact]
     public void Destroyed_collider_ends_its_contacts_with_the_other_side()
     {

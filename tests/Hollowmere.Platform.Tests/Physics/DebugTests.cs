@@ -10,6 +10,28 @@ public sealed class DebugTests
         protected internal override void FixedUpdate() => Engine.Physics.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10f);
     }
 
+    sealed class FrameProber : Component
+    {
+        protected internal override void Update() => Engine.Physics.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10f);
+    }
+
+    [Fact]
+    public void While_paused_each_frame_shows_its_own_rays_and_they_do_not_pile_up()
+    {
+        using var h = Harness();
+        Box(h, "ground", Vector2.Zero, new Vector2(4, 1));
+        h.Engine.CreateObject("prober").AddComponent<FrameProber>();
+        var debug = h.Engine.Physics.Debug;
+        debug.Enabled = true;
+        h.Engine.Time.TimeScale = 0f;
+        h.Frames(50);
+        Assert.True(Assert.Single(debug.LastStepRays).Hit);
+
+        h.Engine.Time.TimeScale = 1f;
+        h.Frames(3);
+        Assert.Single(debug.LastStepRays);
+    }
+
     [Fact]
     public void Overlay_data_lists_last_step_rays_and_collider_outlines()
     {

@@ -21,6 +21,26 @@ public sealed class StoredSettingsTests
         Assert.Equal("1", t.GetString("tavin"));
     }
 
+    // JSON has no NaN or infinity; a volume computed as NaN must not stop the game from saving.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-1.5e-30f)]
+    public void Every_float_survives_a_save_and_a_new_run(float value)
+    {
+        using var h = new EngineHarness();
+        h.Engine.Settings.SetFloat("musicvol", value);
+        h.Engine.Settings.SetInt("Level", 2);
+        Assert.True(h.Engine.Settings.Save());
+
+        using var again = new EngineHarness(dataDir: h.DataDir);
+        Assert.Equal(value, again.Engine.Settings.GetFloat("musicvol"));
+        Assert.Equal(2, again.Engine.Settings.GetInt("Level"));
+        Assert.Empty(again.Engine.Log.Entries);
+    }
+
     [Theory]
     [InlineData("int")]
     [InlineData("float")]
@@ -57,6 +77,7 @@ public sealed class StoredSettingsTests
     [InlineData("[1, 2, 3]")]
     [InlineData("""{ "values": { "Level": { "int": "two" } } }""")]
     [InlineData("""{ "values": { "Level": 2 } }""")]
+    [InlineData("""{ "values": { "musicvol": { "float": "loud" } } }""")]
     public void A_corrupt_file_is_moved_aside_with_one_warning_and_play_starts_empty(string content)
     {
         using var h = new EngineHarness();

@@ -21,6 +21,16 @@ public static class PropArt
             sheet.Add($"fire_{i}", FireJet(i), 0.5f, 0f);
         }
         sheet.Add("fire_off", FireOff(), 0.5f, 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            sheet.Add($"tall_fire_{i}", FireJet(i, TallJet), 0.5f, 0f);
+        }
+        sheet.Add("tall_fire_off", FireOff(TallJet), 0.5f, 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            sheet.Add($"brazier_{i}", Brazier(i), 0.5f, 0f);
+        }
+        sheet.Add("brazier_off", Brazier(-1), 0.5f, 0f);
         sheet.Add("red_button_up", RedButton(pressed: false), 0.5f, 0f);
         sheet.Add("red_button_down", RedButton(pressed: true), 0.5f, 0f);
         for (int i = 0; i < 3; i++)
@@ -310,19 +320,24 @@ public static class PropArt
         return c;
     }
 
+    // the jet's iron nozzle along the bottom 5 rows of the canvas
     private static void Nozzle(Canvas c)
     {
-        var n = new Canvas(16, 24);
-        n.FillRect(4, 20, 8, 4, Marsh.Iron);
-        n.FillRect(4, 20, 8, 1, Marsh.IronLight);
-        n.FillRect(5, 19, 6, 1, Marsh.IronDark);
-        n.FillRect(6, 19, 4, 1, Marsh.Ink);
-        n.FillRect(4, 23, 8, 1, Marsh.IronDark);
-        n.Set(5, 22, Marsh.Rust);
-        n.Set(10, 21, Marsh.Rust);
+        int b = c.Height - 24;
+        var n = new Canvas(16, c.Height);
+        n.FillRect(4, b + 20, 8, 4, Marsh.Iron);
+        n.FillRect(4, b + 20, 8, 1, Marsh.IronLight);
+        n.FillRect(5, b + 19, 6, 1, Marsh.IronDark);
+        n.FillRect(6, b + 19, 4, 1, Marsh.Ink);
+        n.FillRect(4, b + 23, 8, 1, Marsh.IronDark);
+        n.Set(5, b + 22, Marsh.Rust);
+        n.Set(10, b + 21, Marsh.Rust);
         n.Outline(Marsh.Ink);
         c.Blit(n, 0, 0);
     }
+
+    // the corridor jets: 48 rows, 6 units, floor to ceiling
+    private const int TallJet = 48;
 
     private static Rgba FireRamp(float heat)
     {
@@ -334,13 +349,15 @@ public static class PropArt
     }
 
     // a jet of flame rising from the nozzle; each frame shifts the noise upward for the flicker
-    private static Canvas FireJet(int frame)
+    private static Canvas FireJet(int frame, int height = 24)
     {
-        var c = new Canvas(16, 24);
-        c.Glow(8f, 12f, 10f, Marsh.Glow, 0.35f);
-        for (int y = 0; y < 19; y++)
+        var c = new Canvas(16, height);
+        int top = height - 24; // rows above the short jet's own flame
+        int flame = height - 5;
+        c.Glow(8f, height / 2f, 10f + top * 0.3f, Marsh.Glow, 0.35f);
+        for (int y = 0; y < flame; y++)
         {
-            float t = (19 - y) / 19f; // 0 at the nozzle, 1 at the top
+            float t = (flame - y) / (float)flame; // 0 at the nozzle, 1 at the top
             for (int x = 0; x < 16; x++)
             {
                 float sway = MathF.Sin(y * 0.45f + frame * 1.7f) * 1.2f * t;
@@ -359,20 +376,102 @@ public static class PropArt
         return c;
     }
 
-    private static Canvas FireOff()
+    private static Canvas FireOff(int height = 24)
     {
-        var c = new Canvas(16, 24);
-        c.Glow(8f, 19f, 3.5f, Marsh.Glow, 0.35f);
+        var c = new Canvas(16, height);
+        int b = height - 24;
+        c.Glow(8f, b + 19f, 3.5f, Marsh.Glow, 0.35f);
         // a wisp of smoke and a few embers above the cold nozzle
         foreach (var (x, y, a) in new[] { (8, 16, 90), (7, 14, 70), (8, 12, 55), (9, 10, 40), (8, 8, 25) })
         {
-            c.Set(x, y, Marsh.Mist.WithAlpha(a));
+            c.Set(x, b + y, Marsh.Mist.WithAlpha(a));
         }
-        c.Set(7, 17, Marsh.FireOrange);
-        c.Set(9, 15, Marsh.FireRed);
+        c.Set(7, b + 17, Marsh.FireOrange);
+        c.Set(9, b + 15, Marsh.FireRed);
         Nozzle(c);
-        c.Set(7, 19, Marsh.Ember);
-        c.Set(8, 19, Marsh.FireRed);
+        c.Set(7, b + 19, Marsh.Ember);
+        c.Set(8, b + 19, Marsh.FireRed);
+        return c;
+    }
+
+    // the great fire before the exit: a wide iron bowl on a stone plinth; frame -1 is put out
+    private static Canvas Brazier(int frame)
+    {
+        const int W = 32, H = 40;
+        var c = new Canvas(W, H);
+        bool lit = frame >= 0;
+        if (lit)
+        {
+            c.Glow(16f, 16f, 18f, Marsh.Glow, 0.4f);
+            for (int y = 0; y < 28; y++)
+            {
+                float t = (28 - y) / 28f;
+                for (int x = 0; x < W; x++)
+                {
+                    float sway = MathF.Sin(y * 0.3f + frame * 1.6f) * 2f * t;
+                    float dx = MathF.Abs(x + 0.5f - 16f - sway);
+                    float width = 10f * (1f - t * 0.7f);
+                    float n = Noise.Fractal(x / 4f, (y + frame * 7) / 4f, 0, 0, 131, 3);
+                    float heat = (1f - dx / width) * (1.2f - t * 0.85f) + (n - 0.5f) * 0.8f;
+                    if (heat > 0.05f)
+                    {
+                        c.Blend(x, y, FireRamp(heat));
+                    }
+                }
+            }
+        }
+        else
+        {
+            c.Glow(16f, 27f, 8f, Marsh.Glow, 0.25f);
+            foreach (var (x, y, a) in new[] { (16, 24, 90), (15, 21, 70), (17, 18, 55), (16, 15, 40), (18, 12, 25), (14, 10, 18) })
+            {
+                c.Set(x, y, Marsh.Mist.WithAlpha(a));
+                c.Set(x + 1, y - 1, Marsh.Mist.WithAlpha(a / 2));
+            }
+        }
+        var bowl = new Canvas(W, H);
+        // the bowl: a wide iron dish with a lip and rivets
+        for (int y = 27; y < 33; y++)
+        {
+            int inset = (y - 27) * 2 / 3 + 2;
+            for (int x = inset; x < W - inset; x++)
+            {
+                var col = y == 27 ? Marsh.IronLight : y == 32 ? Marsh.IronDark : (x + y) % 7 == 0 ? Marsh.Rust : Marsh.Iron;
+                bowl.Set(x, y, col);
+            }
+        }
+        foreach (int x in new[] { 7, 12, 19, 24 })
+        {
+            bowl.Set(x, 29, Marsh.IronLight);
+        }
+        if (!lit)
+        {
+            // cold coals heaped in the dish
+            for (int x = 6; x < 26; x++)
+            {
+                int h = 1 + (int)(Noise.Smooth(x / 3f, 0.5f, 0, 0, 141) * 2f);
+                for (int y = 27 - h; y < 27; y++)
+                {
+                    bowl.Set(x, y, Noise.Cell(x, y, 142) < 0.15f ? Marsh.Ember : Marsh.SoilDark);
+                }
+            }
+        }
+        // the stem and the stone plinth
+        bowl.FillRect(14, 33, 4, 3, Marsh.IronDark);
+        bowl.FillRect(15, 33, 1, 3, Marsh.IronLight);
+        bowl.FillRect(8, 36, 16, 4, Marsh.Stone);
+        bowl.FillRect(8, 36, 16, 1, Marsh.StoneLight);
+        bowl.FillRect(9, 39, 14, 1, Marsh.StoneDark);
+        bowl.Outline(Marsh.Ink);
+        c.Blit(bowl, 0, 0);
+        if (lit)
+        {
+            // coals glowing at the rim
+            for (int x = 5; x < 27; x++)
+            {
+                c.Set(x, 26, Noise.Cell(x, 26, 143 + frame) < 0.5f ? Marsh.FireYellow : Marsh.FireOrange);
+            }
+        }
         return c;
     }
 

@@ -21,6 +21,9 @@ public static class TileArt
         sheet.Add("spikes", Spikes(), 0f, 0f);
         sheet.Add("water_top", Water(top: true), 0f, 0f);
         sheet.Add("water_fill", Water(top: false), 0f, 0f);
+        sheet.Add("ash_top", Ash(), 0f, 0f);
+        sheet.Add("lava_top", Lava(top: true), 0f, 0f);
+        sheet.Add("lava_fill", Lava(top: false), 0f, 0f);
         return sheet;
     }
 
@@ -289,6 +292,75 @@ public static class TileArt
             c.Set(3, 7, Marsh.WaterFoam.WithAlpha(160));
             c.Set(4, 7, Marsh.WaterFoam.WithAlpha(160));
             c.Set(11, 9, Marsh.WaterFoam.WithAlpha(140));
+        }
+        return c;
+    }
+
+    // scorched ground: a crust of grey ash with live embers over the soil; repeats side by side
+    private static Canvas Ash()
+    {
+        var ash = Rgba.Hex("#5b5753");
+        var ashLight = Rgba.Hex("#807a72");
+        var ashDark = Rgba.Hex("#3a3634");
+        var c = new Canvas(T, T);
+        for (int x = 0; x < T; x++)
+        {
+            int depth = 2 + (int)(Noise.Smooth(x / 4f, 0.5f, 4, 1, 71) * 3f);
+            for (int y = 1; y < T; y++)
+            {
+                int d = y - 1;
+                Rgba col = d == 0 ? ashLight : d < depth ? (Noise.Cell(x, y, 72) < 0.3f ? ashDark : ash) : d == depth ? Marsh.SoilDark : Soil(x, y);
+                if (d > depth && Noise.Cell(x, y, 73) < 0.025f)
+                {
+                    col = Marsh.Ember;
+                }
+                c.Set(x, y, col);
+            }
+            if (Noise.Cell(x, 0, 74) < 0.3f)
+            {
+                c.Set(x, 0, ash);
+            }
+        }
+        foreach (var (x, y) in new[] { (4, 2), (11, 3), (14, 2) })
+        {
+            c.Set(x, y, Marsh.FireOrange);
+        }
+        return c;
+    }
+
+    // molten rock, opaque; the top has a bright crest and dark crust floating on it
+    private static Canvas Lava(bool top)
+    {
+        var c = new Canvas(T, T);
+        for (int x = 0; x < T; x++)
+        {
+            int surface = top ? 3 + (int)MathF.Round(MathF.Sin(x / 16f * MathF.Tau + 1f)) : -1;
+            for (int y = 0; y < T; y++)
+            {
+                if (y < surface)
+                {
+                    continue;
+                }
+                float n = Noise.Fractal(x / 5f, y / 4f, 3, 4, 81, 2);
+                Rgba col = n > 0.7f ? Marsh.FireYellow : n > 0.5f ? Marsh.FireOrange : n > 0.28f ? Marsh.FireRed : Marsh.Ember;
+                if (top && y == surface)
+                {
+                    col = Marsh.FireWhite;
+                }
+                else if (top && y == surface + 1)
+                {
+                    col = Marsh.FireYellow;
+                }
+                c.Set(x, y, col);
+            }
+        }
+        if (top)
+        {
+            // a floating crust
+            for (int x = 9; x < 13; x++)
+            {
+                c.Set(x, 4 + (int)MathF.Round(MathF.Sin(x / 16f * MathF.Tau + 1f)), Marsh.SoilDark);
+            }
         }
         return c;
     }

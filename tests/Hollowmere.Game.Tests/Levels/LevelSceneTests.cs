@@ -1,0 +1,68 @@
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game.Tests.Levels;
+
+/// <summary>What the shipped levels give the host to draw and hear, read from the render model headless.</summary>
+public class LevelSceneTests
+{
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    public void A_level_draws_its_sky_behind_the_tiles_and_the_character_in_front_with_nothing_missing(string scene)
+    {
+        using var p = new LevelPlay(scene);
+        p.H.Seconds(2f);
+        Assert.Empty(p.Complaints);
+
+        // Every sprite renderer and on-screen control has its picture; every sound source has a clip
+        // (the character's own source gets its running sound from the character).
+        var renderers = p.Engine.Rendering.Renderers.OfType<SpriteRenderer>().ToList();
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.True(r.Sprite != null, $"'{r.GameObject.Name}' has no sprite"));
+        Assert.All(p.Engine.FindObjectsOfType<Image>(), i => Assert.NotNull(i.Sprite));
+        Assert.Equal(new[] { "Jump", "Left", "Right" }, p.Engine.FindObjectsOfType<TouchButton>().Select(b => b.ButtonName).Order());
+        Assert.All(p.Engine.FindObjectsOfType<AudioSource>().Where(a => a.GameObject != p.Character),
+            a => Assert.True(a.Clip != null, $"'{a.GameObject.Name}' has a source without a clip"));
+
+        var items = p.Engine.Rendering.Items.AsSpan().ToArray();
+        int First(Func<DrawItem, bool> f) => Array.FindIndex(items, i => f(i));
+        int Last(Func<DrawItem, bool> f) => Array.FindLastIndex(items, i => f(i));
+        var sky = First(i => i.Source.GameObject.Name == "Sky");
+        var hero = First(i => i.Source.GameObject.Name == "Sprite" && i.Source.GameObject.Transform.Parent?.GameObject == p.Character);
+        Assert.Equal(0, sky);
+        Assert.True(hero > Last(i => i.Kind == DrawKind.Tile), "the character is drawn behind tiles");
+
+        // A tile under the character's feet, the sky filling the view around it.
+        var feet = new Vector2(p.Character.Transform.Position.X, -1.5f - 0.5f);
+        Assert.Contains(items, i => i.Kind == DrawKind.Tile && Inside(i, feet));
+        var view = p.Engine.Cameras.View;
+        Assert.Equal(24f, view.ViewHeight);
+        items[sky].GetCorners(out var bl, out _, out var tr, out _);
+        var halfWidth = view.WidthFor(16f / 9f) / 2f;
+        Assert.True(bl.X <= view.Center.X - halfWidth && tr.X >= view.Center.X + halfWidth, "the sky does not cover the view's width");
+        Assert.True(bl.Y <= view.Center.Y - 12f && tr.Y >= view.Center.Y + 12f, "the sky does not cover the view's height");
+    }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    public void The_camera_follows_the_running_character(string scene)
+    {
+        using var p = new LevelPlay(scene);
+        p.Steer(1f);
+        p.H.Seconds(1.2f);
+        var x = p.Character.Transform.Position.X;
+        Assert.True(x > 8f);
+        var view = p.Engine.Cameras.View.Center;
+        Assert.InRange(view.X, x - 4f, x + 1f);
+        Assert.InRange(view.Y, p.Character.Transform.Position.Y + 2f, p.Character.Transform.Position.Y + 6f);
+    }
+
+    static bool Inside(DrawItem item, Vector2 point)
+    {
+        item.GetCorners(out var bl, out _, out var tr, out _);
+        return point.X >= MathF.Min(bl.X, tr.X) && point.X <= MathF.Max(bl.X, tr.X)
+            && point.Y >= MathF.Min(bl.Y, tr.Y) && point.Y <= MathF.Max(bl.Y, tr.Y);
+    }
+}
