@@ -123,6 +123,23 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     static uint Pack(Microsoft.Xna.Framework.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | 0xFF);
 
     [WindowFact]
+    public void ControlsShowWhereNavigationIsAndWhichCannotBeUsed()
+    {
+        // "Down" moves the focus onto the top control, "Chosen" (200×80 at 200 above the centre).
+        var (image, _) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Menu"), "--seconds", "0.5" }, """[{"t":0,"press":"Down"}]""");
+
+        var focus = Rgb(Pack(UiDrawer.FocusColour));
+        Assert.Equal(focus, Rgb(image[640, 118]));
+        Assert.Equal(focus, Rgb(image[538, 160]));
+        Assert.Equal(0x808080u, Rgb(image[640, 160]));
+        // "Plain" keeps its colour and has no outline; "Off" is dimmed.
+        Assert.Equal(0x808080u, Rgb(image[340, 360]));
+        Assert.NotEqual(focus, Rgb(image[340, 318]));
+        var off = Rgb(image[940, 360]);
+        Assert.All(new[] { off >> 16, (off >> 8) & 0xFF, off & 0xFF }, c => Assert.InRange(c, 63u, 65u));
+    }
+
+    [WindowFact]
     public void Level1ShowsTheLevelNotOnlyItsControls()
     {
         var (image, _) = RunWindow(new[] { "--scene", "Level1", "--frames", "60" });
