@@ -14,7 +14,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
 
     public WindowTests(RunnerFixture runs) => _runs = runs;
 
-    (PngPixels Shot, RunResult Run) RunWindow(string[] args, string? script = null)
+    (PngPixels Shot, RunResult Run) RunWindow(string[] args, string? script = null, string audioDrivers = "null")
     {
         var folder = _runs.NewFolder();
         var shot = Path.Combine(folder, "shot.png");
@@ -24,7 +24,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
             File.WriteAllText(Path.Combine(folder, "input.json"), script);
             all.AddRange(new[] { "--input", Path.Combine(folder, "input.json") });
         }
-        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), all.ToArray());
+        var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), audioDrivers, all.ToArray());
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var image = PngPixels.Load(shot);
         Assert.Equal((HollowmereGame.FrameWidth, HollowmereGame.FrameHeight), (image.Width, image.Height));
@@ -96,10 +96,14 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     }
 
     [WindowFact]
-    public void ScriptedF3ShowsCollidersAndF12SavesAScreenshotInTheDataFolder()
+    public void ScriptedWindowKeysShowCollidersSaveAScreenshotAndGoFullscreen()
     {
-        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--frames", "40" },
-            """[{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"}]""");
+        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "1" },
+            """
+            [{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"},
+             {"t":0.25,"press":"LeftAlt"},{"t":0.25,"press":"Enter"},{"t":0.3,"release":"Enter"},{"t":0.3,"release":"LeftAlt"},
+             {"t":0.35,"press":"F11"},{"t":0.4,"release":"F11"},{"t":0.45,"press":"F11"}]
+            """);
 
         // The wall's box spans x −2..0 and y 2.5..3.5: its top edge, left edge and inside.
         Assert.Equal(Rgb(Pack(DebugOverlay.StaticColour)), At(image, new Vector2(-1f, 3.5f)));
@@ -110,10 +114,30 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         var f12 = PngPixels.Load(saved);
         Assert.Equal((HollowmereGame.FrameWidth, HollowmereGame.FrameHeight), (f12.Width, f12.Height));
         Assert.True(Count(f12, DebugOverlay.StaticColour) > 0, "the F12 shot shows the overlay that was on");
-        Assert.Contains(run.Dump().GetProperty("log").EnumerateArray(), l => l.GetProperty("message").GetString()!.Contains(saved));
+        var log = run.Dump().GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
+        Assert.Contains(log, l => l.Contains(saved));
+        // Alt+Enter on, F11 off, F11 on again; the frame stays 1280×720 whatever the window does.
+        Assert.Equal(new[] { "Fullscreen.", "Windowed.", "Fullscreen." }, log.Where(l => l is "Fullscreen." or "Windowed.").ToArray());
     }
 
     static uint Pack(Microsoft.Xna.Framework.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | 0xFF);
+
+    [WindowFact]
+    public void ControlsShowWhereNavigationIsAndWhichCannotBeUsed()
+    {
+        // "Down" moves the focus onto the top control, "Chosen" (200×80 at 200 above the centre).
+        var (image, _) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Menu"), "--seconds", "0.5" }, """[{"t":0,"press":"Down"}]""");
+
+        var focus = Rgb(Pack(UiDrawer.FocusColour));
+        Assert.Equal(focus, Rgb(image[640, 118]));
+        Assert.Equal(focus, Rgb(image[538, 160]));
+        Assert.Equal(0x808080u, Rgb(image[640, 160]));
+        // "Plain" keeps its colour and has no outline; "Off" is dimmed.
+        Assert.Equal(0x808080u, Rgb(image[340, 360]));
+        Assert.NotEqual(focus, Rgb(image[340, 318]));
+        var off = Rgb(image[940, 360]);
+        Assert.All(new[] { off >> 16, (off >> 8) & 0xFF, off & 0xFF }, c => Assert.InRange(c, 63u, 65u));
+    }
 
     [WindowFact]
     public void Level1ShowsTheLevelNotOnlyItsControls()
@@ -126,5 +150,46 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
             for (var x = 400; x < 900; x += 2) band.Add(Rgb(image[x, y]));
         Assert.True(band.Count > 20, $"only {band.Count} colours where the level should be");
         Assert.Equal(0, Count(image, DebugOverlay.StaticColour));
+    }
+
+    [WindowFact]
+    public void WithoutAnAudioDeviceTheGameRunsSilentWithOneLogLine()
+    {
+        var (_, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Speaker"), "--frames", "20" }, audioDrivers: "no-such-driver");
+
+        var dump = run.Dump();
+        Assert.Equal(20, dump.GetProperty("frame").GetInt32());
+        var line = Assert.Single(dump.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() != "info");
+        Assert.Contains("runs silent", line.GetProperty("message").GetString());
+        Assert.Single(run.ErrorLines);
+        // The audio model still plays it; only the device is missing.
+        Assert.Equal("Speaker", Assert.Single(dump.GetProperty("audio").EnumerateArray()).GetProperty("source").GetString());
+    }
+
+    [WindowFact]
+    public void StoppingTheGameFromOutsideEndsItLikeClosingTheWindow()
+    {
+        var folder = _runs.NewFolder();
+        var shots = Path.Combine(folder, "data", "screenshots");
+        var dumpFile = Path.Combine(folder, "dump.json");
+        File.WriteAllText(Path.Combine(folder, "input.json"), """[{"t":0.1,"press":"F12"}]""");
+
+        // No frame or time limit: it runs until told to stop.
+        using var p = GameProcess.Start("null", "--scene-file", RunnerFixture.Scene("World"), "--input", Path.Combine(folder, "input.json"),
+            "--data-dir", Path.Combine(folder, "data"), "--dump", dumpFile, "--record", Path.Combine(folder, "record.json"));
+        _ = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // The F12 shot says it is up and running.
+        while (!(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length > 0) && !p.HasExited) Thread.Sleep(50);
+        // (The message waits for the game's stderr to close, so it is only built once the game is gone.)
+        if (p.HasExited) Assert.Fail($"the game ended by itself: {stderr.Result}");
+
+        GameProcess.Signal(p, GameProcess.SigTerm);
+        GameProcess.WaitForExit(p, TimeSpan.FromMinutes(2), stderr);
+
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+        var run = new RunResult(0, "", stderr.Result, folder);
+        Assert.True(run.Dump().GetProperty("frame").GetInt32() > 1);
+        Assert.Contains(InputEvent.Press(0, "F12") with { Time = 0 }, InputScript.Load(Path.Combine(folder, "record.json")).Select(e => e with { Time = 0 }));
     }
 }

@@ -25,7 +25,10 @@ public sealed class InputFeed
     public void SetFocus(bool focus) => Apply(InputEvent.FocusChange(Now, focus));
 
     /// <summary>Records a click the UI already received from the pointer, so a replay clicks it too.</summary>
-    public void NoteClick(string objectName) => _recorded.Add(InputEvent.Click(Now, objectName));
+    public void NoteClick(string objectName) => Note(InputEvent.Click(Now, objectName));
+
+    /// <summary>Records input that already reached the engine another way, so a replay gives it too.</summary>
+    public void Note(InputEvent ev) => _recorded.Add(ev);
 
     public void Apply(InputEvent ev)
     {

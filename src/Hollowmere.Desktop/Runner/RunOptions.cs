@@ -36,13 +36,20 @@ public sealed class RunOptions
                                  {"t":1,"axis":"Horizontal","value":-1}  {"t":2,"click":"ObjectName"}
                                  {"t":3,"focus":false}
           --record FILE        write this session's input as an input script at exit
-          --seed N             seed of the random source
-          --data-dir DIR       folder for stored settings and screenshots
+          --seed N             seed of the random source (default: taken from the clock)
+          --data-dir DIR       folder for stored settings and screenshots (default $XDG_DATA_HOME/hollowmere)
           --dump FILE          write a JSON state dump at exit
           --screenshot FILE    save the last frame as PNG at exit (window only)
 
         Options take their value as the next argument or after '=' (--fps=30).
+        Without --frames, --seconds or a quit from the game, a run goes on until the window is closed;
+        Ctrl+C (or SIGTERM) ends any run the same way, with the record and dump written.
         Exit codes: 0 done, 1 a file could not be written or the engine failed, 2 bad options or a bad scene or input file.
+
+        Window keys (also as "press" events in an input script):
+          F11, Alt+Enter       fullscreen on/off
+          F12                  screenshot into screenshots/ in the data folder
+          F3                   debug overlay: collider outlines, the rays of the last physics step
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)

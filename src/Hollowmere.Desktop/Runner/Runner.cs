@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
@@ -26,6 +27,16 @@ public static class Runner
             return 2;
         }
 
+        // Ctrl+C or a kill ends the run like closing the window: quit moments, record and dump written.
+        // A second one ends the program at once.
+        void Stop(PosixSignalContext context)
+        {
+            if (session.StopRequested) return;
+            context.Cancel = true;
+            session.RequestStop();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         return options.Headless ? RunHeadless(session, stderr) : RunWindowed(session, stderr);
     }
 

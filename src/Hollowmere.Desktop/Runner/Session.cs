@@ -14,6 +14,7 @@ public sealed class Session
     readonly TextWriter _stderr;
     readonly InputScriptPlayer? _player;
     bool _finished;
+    volatile bool _stopRequested;
 
     public Session(RunOptions options, TextWriter stderr)
     {
@@ -61,11 +62,17 @@ public sealed class Session
         }
     }
 
-    /// <summary>True once the frame or time limit is reached or the game asked to quit.</summary>
+    /// <summary>True once the frame or time limit is reached, the game asked to quit or the program was told to stop.</summary>
     public bool Done =>
-        Engine.QuitRequested
+        _stopRequested
+        || Engine.QuitRequested
         || (_options.Frames is { } frames && Engine.Time.FrameCount >= frames)
         || (_options.Seconds is { } seconds && Engine.Time.UnscaledTimeAsDouble >= seconds - Slack);
+
+    public bool StopRequested => _stopRequested;
+
+    /// <summary>Ends the run after the current frame, as closing the window does (any thread).</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Runs one frame that took <paramref name="unscaledDeltaTime"/> seconds, after the script's due events.</summary>
     public void Frame(float unscaledDeltaTime)

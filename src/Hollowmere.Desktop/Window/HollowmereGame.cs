@@ -22,6 +22,7 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     RenderTarget2D _frame = null!;
     SceneDrawer _drawer = null!;
     DeviceInput? _devices;
+    TouchRecorder? _touches;
     MonoGameAudioOutput? _audio;
     bool _stopAfterDraw;
     bool _finished;
@@ -60,6 +61,7 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
         _frame = new RenderTarget2D(GraphicsDevice, FrameWidth, FrameHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _drawer = new SceneDrawer(GraphicsDevice, Engine);
         _devices = new DeviceInput(_session.Feed, Engine);
+        _touches = new TouchRecorder(Engine, _session.Feed);
         Engine.Ui.SetScreenSize(FrameWidth, FrameHeight);
         _audio = MonoGameAudioOutput.TryCreate(Engine);
         if (_audio != null) Engine.Audio.Output = _audio;
@@ -75,7 +77,9 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
 
         if (!_session.Done)
         {
+            var start = Engine.Time.UnscaledTimeAsDouble;
             _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _touches!.AfterFrame(start);
             HandleHostKeys();
         }
         if (_session.Done) _stopAfterDraw = true;
@@ -87,7 +91,9 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     {
         var input = Engine.Input;
         var alt = input.GetButton("LeftAlt") || input.GetButton("RightAlt");
-        if (input.GetButtonDown("F11") || (alt && input.GetButtonDown("Enter"))) ToggleFullscreen();
+        // Each press toggles, also when a slow frame sees both kinds at once.
+        if (input.GetButtonDown("F11")) ToggleFullscreen();
+        if (alt && input.GetButtonDown("Enter")) ToggleFullscreen();
         if (input.GetButtonDown("F3")) _drawer.DebugOverlay = !_drawer.DebugOverlay;
         // Taken after this frame is drawn, so the picture is the frame the key was pressed in.
         if (input.GetButtonDown("F12")) _screenshotDue = true;

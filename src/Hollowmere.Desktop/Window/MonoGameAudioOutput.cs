@@ -20,19 +20,30 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
-            // The first touch of the audio system opens the device.
-            SoundEffect.MasterVolume = 1f;
+            // MonoGame opens the device on the first sound made; a silent one finds out now.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            using var instance = probe.CreateInstance();
             return new MonoGameAudioOutput(engine);
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        catch (Exception e) when (IsNoDevice(e))
         {
-            engine.Log.Warning($"No audio device ({e.Message}); the game runs silent.");
+            LogSilent(engine, e);
             return null;
         }
     }
 
+    static bool IsNoDevice(Exception e) =>
+        e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException;
+
+    static void LogSilent(Engine engine, Exception e) =>
+        engine.Log.Warning($"No audio device ({InputScript.OneLine(e.Message)}); the game runs silent.");
+
+    /// <summary>False once the device went away mid-game; then nothing more is played.</summary>
+    public bool Working { get; private set; } = true;
+
     public void Start(AudioVoice voice)
     {
+        if (!Working) return;
         var effect = Effect(voice.Clip);
         if (effect == null) return;
         try
@@ -47,6 +58,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         catch (InstancePlayLimitException)
         {
             // Too many sounds at once: this one stays silent, the model still counts it as playing.
+        }
+        catch (Exception e) when (IsNoDevice(e))
+        {
+            Working = false;
+            LogSilent(_engine, e);
         }
     }
 

@@ -5,7 +5,10 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Draws the enabled canvases in screen space: images (sprite or plain colour) and texts, back to front.</summary>
+/// <summary>
+/// Draws the enabled canvases in screen space: images (sprite or plain colour) and texts, back to
+/// front; a control's image shows whether it is usable, pressed or focused.
+/// </summary>
 public sealed class UiDrawer
 {
     readonly Engine _engine;
@@ -51,7 +54,7 @@ public sealed class UiDrawer
 
     void DrawImage(SpriteBatch batch, Image image, Rectangle dest)
     {
-        var color = ColorConvert.Premultiplied(image.Color);
+        var color = ColorConvert.Premultiplied(StateTint(image));
         if (image.Sprite is { } sprite)
         {
             var tex = _textures.Get(sprite.TexturePath);
@@ -62,7 +65,39 @@ public sealed class UiDrawer
         {
             batch.Draw(_white, dest, color);
         }
+        // Keyboard and gamepad navigation need to see where they are.
+        if (image.GetComponent<Selectable>() is { } selectable && selectable.Focused) Outline(batch, dest);
         Drawn++;
+    }
+
+    /// <summary>Colours for a control's image: dimmed when it cannot be used, darker while pressed or held.</summary>
+    static Hollowmere.Platform.Color StateTint(Image image)
+    {
+        var c = image.Color;
+        float k = 1f;
+        if (image.GetComponent<Selectable>() is { } selectable)
+        {
+            if (!selectable.Interactable) k = DisabledShade;
+            else if (selectable is Button { Pressed: true }) k = PressedShade;
+        }
+        else if (image.GetComponent<TouchButton>() is { Held: true })
+        {
+            k = PressedShade;
+        }
+        return k == 1f ? c : new Hollowmere.Platform.Color(c.R * k, c.G * k, c.B * k, c.A);
+    }
+
+    public const float PressedShade = 0.7f;
+    public const float DisabledShade = 0.5f;
+    public static readonly Microsoft.Xna.Framework.Color FocusColour = new(255, 217, 102);
+    const int FocusWidth = 3;
+
+    void Outline(SpriteBatch batch, Rectangle r)
+    {
+        batch.Draw(_white, new Rectangle(r.X - FocusWidth, r.Y - FocusWidth, r.Width + 2 * FocusWidth, FocusWidth), FocusColour);
+        batch.Draw(_white, new Rectangle(r.X - FocusWidth, r.Bottom, r.Width + 2 * FocusWidth, FocusWidth), FocusColour);
+        batch.Draw(_white, new Rectangle(r.X - FocusWidth, r.Y, FocusWidth, r.Height), FocusColour);
+        batch.Draw(_white, new Rectangle(r.Right, r.Y, FocusWidth, r.Height), FocusColour);
     }
 
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)

@@ -1,26 +1,51 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>Runs the built game as its own process (a window needs the process's main thread and its own SDL state).</summary>
 public static class GameProcess
 {
-    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args)
+    public const int SigTerm = 15;
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args) => Run(limit, "null", args);
+
+    /// <summary>Runs with OpenAL limited to the given drivers; one it does not know leaves the game without an audio device.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, string audioDrivers, params string[] args)
+    {
+        using var p = Start(audioDrivers, args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        WaitForExit(p, limit, stderr);
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static Process Start(string audioDrivers, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hollowmere.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on test machines: OpenAL plays into its null backend.
-        info.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        info.Environment["ALSOFT_DRIVERS"] = audioDrivers;
+        return Process.Start(info)!;
+    }
+
+    public static void WaitForExit(Process p, TimeSpan limit, Task<string> stderr)
+    {
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the game did not exit within {limit.TotalSeconds} s; stderr: {stderr.Result}");
         }
         p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>Sends a POSIX signal, as a terminal's Ctrl+C or a service manager's stop would.</summary>
+    public static void Signal(Process p, int signal)
+    {
+        if (Kill(p.Id, signal) != 0) throw new InvalidOperationException($"kill({p.Id}, {signal}) failed");
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
 }

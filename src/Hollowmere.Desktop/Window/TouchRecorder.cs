@@ -1,0 +1,49 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// Writes holds of the on-screen controls (by mouse or finger) into the record as presses and
+/// releases of their button names ("Left", "Right", "Jump"), which a headless replay feeds back
+/// through the same bindings. The UI itself decides what a pointer holds; this only watches.
+/// </summary>
+public sealed class TouchRecorder
+{
+    readonly Engine _engine;
+    readonly InputFeed _feed;
+    readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    readonly HashSet<string> _now = new(StringComparer.Ordinal);
+    readonly List<string> _gone = new();
+
+    public TouchRecorder(Engine engine, InputFeed feed)
+    {
+        _engine = engine;
+        _feed = feed;
+    }
+
+    /// <summary>Notes what changed in the frame that started at <paramref name="frameStart"/> seconds of unscaled time.</summary>
+    public void AfterFrame(double frameStart)
+    {
+        // Nothing held before and no pointer down: nothing can have changed.
+        if (_held.Count == 0 && _engine.Ui.PointersHeld == 0) return;
+        _now.Clear();
+        foreach (var touch in _engine.FindObjectsOfType<TouchButton>())
+        {
+            if (touch.IsActiveAndEnabled && touch.Held) _now.Add(touch.ButtonName);
+        }
+        _gone.Clear();
+        foreach (var name in _held)
+        {
+            if (!_now.Contains(name)) _gone.Add(name);
+        }
+        foreach (var name in _gone)
+        {
+            _held.Remove(name);
+            _feed.Note(InputEvent.Release(frameStart, name));
+        }
+        foreach (var name in _now)
+        {
+            if (_held.Add(name)) _feed.Note(InputEvent.Press(frameStart, name));
+        }
+    }
+}
