@@ -37,7 +37,8 @@ public class LevelSceneTests
         var feet = new Vector2(p.Character.Transform.Position.X, -1.5f - 0.5f);
         Assert.Contains(items, i => i.Kind == DrawKind.Tile && Inside(i, feet));
         var view = p.Engine.Cameras.View;
-        Assert.Equal(24f, view.ViewHeight);
+        // 22.5 units over 720 pixels: every 8-per-unit texel is exactly 4 pixels wide.
+        Assert.Equal(22.5f, view.ViewHeight);
         items[sky].GetCorners(out var bl, out _, out var tr, out _);
         var halfWidth = view.WidthFor(16f / 9f) / 2f;
         Assert.True(bl.X <= view.Center.X - halfWidth && tr.X >= view.Center.X + halfWidth, "the sky does not cover the view's width");
