@@ -40,12 +40,14 @@ public sealed class ContentOutput
         }
     }
 
+    public bool HasPreview => _previewRoot is not null;
+
     /// <summary>Writes an extra picture into the preview folder, if there is one.</summary>
-    public void WritePreview(string name, Func<Canvas> compose, int scale)
+    public void WritePreview(string name, Canvas picture, int scale)
     {
         if (_previewRoot is not null)
         {
-            WriteAtomic(Path.Combine(_previewRoot, name + ".png"), PngEncoder.Encode(compose().Preview(scale)));
+            WriteAtomic(Path.Combine(_previewRoot, name + ".png"), PngEncoder.Encode(picture.Preview(scale)));
         }
     }
 

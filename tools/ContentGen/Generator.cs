@@ -1,4 +1,5 @@
 using ContentGen.Art;
+using ContentGen.Imaging;
 using ContentGen.Sound;
 
 namespace ContentGen;
@@ -42,16 +43,18 @@ public static class Generator
         var outDir = new ContentOutput(output, preview);
         try
         {
-            outDir.WriteSheet("Sprites", HeroArt.Build());
-            outDir.WriteSheet("Sprites", TileArt.Build());
-            outDir.WriteSheet("Sprites", PropArt.Build());
-            outDir.WriteSheet("Sprites", UiArt.Build());
-            foreach (var background in BackgroundArt.Build())
+            var sheets = new List<SpriteSheet> { HeroArt.Build(), TileArt.Build(), PropArt.Build(), UiArt.Build() };
+            sheets.AddRange(BackgroundArt.Build());
+            foreach (var sheet in sheets)
             {
-                outDir.WriteSheet("Sprites", background);
+                outDir.WriteSheet("Sprites", sheet);
             }
-            outDir.WritePreview("scene", ScenePreview.Compose, 3);
-            outDir.WritePreview("scene_zoom", () => ScenePreview.Crop(ScenePreview.Compose(), 0, 96, 176, 84), 5);
+            if (outDir.HasPreview)
+            {
+                var scene = ScenePreview.Compose(sheets);
+                outDir.WritePreview("scene", scene, 3);
+                outDir.WritePreview("scene_zoom", ScenePreview.Crop(scene, 0, 96, 176, 84), 5);
+            }
             foreach (var (name, track) in SoundEffects.All())
             {
                 outDir.WriteSound("Sounds", name, track);

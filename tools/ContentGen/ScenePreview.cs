@@ -1,4 +1,3 @@
-using ContentGen.Art;
 using ContentGen.Imaging;
 
 namespace ContentGen;
@@ -6,26 +5,17 @@ namespace ContentGen;
 /// <summary>A mock level view built from the generated sprites, so the art can be judged together.</summary>
 public static class ScenePreview
 {
-    public static Canvas Compose()
+    /// <summary>The view, from the sheets the run has built.</summary>
+    public static Canvas Compose(IEnumerable<SpriteSheet> sheets)
     {
         var sprites = new Dictionary<string, Canvas>();
-        void Load(SpriteSheet sheet)
+        foreach (var sheet in sheets)
         {
             var (atlas, placements) = sheet.Pack();
             foreach (var p in placements)
             {
-                var c = new Canvas(p.W, p.H);
-                c.CopyFrom(atlas, p.X, p.Y, p.W, p.H, 0, 0);
-                sprites[$"{sheet.Name}#{p.Name}"] = c;
+                sprites[$"{sheet.Name}#{p.Name}"] = Crop(atlas, p.X, p.Y, p.W, p.H);
             }
-        }
-        Load(HeroArt.Build());
-        Load(TileArt.Build());
-        Load(PropArt.Build());
-        Load(UiArt.Build());
-        foreach (var b in BackgroundArt.Build())
-        {
-            Load(b);
         }
 
         var view = new Canvas(320, 180);

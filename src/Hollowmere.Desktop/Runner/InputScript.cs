@@ -36,8 +36,8 @@ public static class InputScript
             {
                 list.Add(ParseEvent(e, origin, index++));
             }
-            // Stable: events with the same time keep their written order.
-            return list.Select((ev, i) => (ev, i)).OrderBy(p => p.ev.Time).ThenBy(p => p.i).Select(p => p.ev).ToList();
+            // OrderBy is stable: events with the same time keep their written order.
+            return list.OrderBy(ev => ev.Time).ToList();
         }
     }
 

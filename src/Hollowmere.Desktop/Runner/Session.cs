@@ -88,30 +88,20 @@ public sealed class Session
         _finished = true;
         Engine.NotifyQuit();
         var code = 0;
-        if (_options.RecordFile is { } record)
-        {
-            code |= TryWrite(record, "input record", stream =>
-            {
-                using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                InputScript.Write(w, Feed.Recorded);
-            });
-        }
-        if (_options.DumpFile is { } dump)
-        {
-            code |= TryWrite(dump, "state dump", stream =>
-            {
-                using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                StateDump.Write(Engine, w);
-            });
-        }
+        if (_options.RecordFile is { } record) code |= TryWriteJson(record, "input record", w => InputScript.Write(w, Feed.Recorded));
+        if (_options.DumpFile is { } dump) code |= TryWriteJson(dump, "state dump", w => StateDump.Write(Engine, w));
         return code;
     }
 
-    int TryWrite(string file, string what, Action<Stream> write)
+    int TryWriteJson(string file, string what, Action<Utf8JsonWriter> write)
     {
         try
         {
-            AtomicFile.Write(file, write);
+            AtomicFile.Write(file, stream =>
+            {
+                using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                write(w);
+            });
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -6,13 +6,6 @@ namespace Hollowmere.Desktop;
 /// <summary>The JSON state dump a run writes at exit (--dump): what tests and replays compare.</summary>
 public static class StateDump
 {
-    public static void WriteFile(Engine engine, string file) =>
-        AtomicFile.Write(file, stream =>
-        {
-            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            Write(engine, w);
-        });
-
     public static void Write(Engine engine, Utf8JsonWriter w)
     {
         var time = engine.Time;

@@ -52,8 +52,11 @@ public sealed class DebugOverlay
             if (isCircle && n == 2) Circle(view, _outline[0], (_outline[1] - _outline[0]).Length(), colour);
             else Polygon(view, n, colour);
         }
-        foreach (var ray in debug.LastStepRays)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var rays = debug.LastStepRays;
+        for (var i = 0; i < rays.Count; i++)
         {
+            var ray = rays[i];
             var from = view.ToFrame(ray.Origin);
             if (ray.Hit)
             {

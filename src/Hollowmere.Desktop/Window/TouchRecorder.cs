@@ -14,6 +14,7 @@ public sealed class TouchRecorder
     readonly HashSet<string> _held = new(StringComparer.Ordinal);
     readonly HashSet<string> _now = new(StringComparer.Ordinal);
     readonly List<string> _gone = new();
+    readonly List<TouchButton> _touches = new();
 
     public TouchRecorder(Engine engine, InputFeed feed)
     {
@@ -27,10 +28,12 @@ public sealed class TouchRecorder
         // Nothing held before and no pointer down: nothing can have changed.
         if (_held.Count == 0 && _engine.Ui.PointersHeld == 0) return;
         _now.Clear();
-        foreach (var touch in _engine.FindObjectsOfType<TouchButton>())
+        _engine.FindObjectsOfType(_touches);
+        foreach (var touch in _touches)
         {
             if (touch.IsActiveAndEnabled && touch.Held) _now.Add(touch.ButtonName);
         }
+        _touches.Clear();
         _gone.Clear();
         foreach (var name in _held)
         {

@@ -54,7 +54,8 @@ public sealed class UiDrawer
 
     void DrawImage(SpriteBatch batch, Image image, Rectangle dest)
     {
-        var color = ColorConvert.Premultiplied(StateTint(image));
+        var selectable = image.GetComponent<Selectable>();
+        var color = ColorConvert.Premultiplied(StateTint(image, selectable));
         if (image.Sprite is { } sprite)
         {
             var tex = _textures.Get(sprite.TexturePath);
@@ -66,16 +67,16 @@ public sealed class UiDrawer
             batch.Draw(_white, dest, color);
         }
         // Keyboard and gamepad navigation need to see where they are.
-        if (image.GetComponent<Selectable>() is { } selectable && selectable.Focused) Outline(batch, dest);
+        if (selectable is { Focused: true }) Outline(batch, dest);
         Drawn++;
     }
 
     /// <summary>Colours for a control's image: dimmed when it cannot be used, darker while pressed or held.</summary>
-    static Hollowmere.Platform.Color StateTint(Image image)
+    static Hollowmere.Platform.Color StateTint(Image image, Selectable? selectable)
     {
         var c = image.Color;
         float k = 1f;
-        if (image.GetComponent<Selectable>() is { } selectable)
+        if (selectable != null)
         {
             if (!selectable.Interactable) k = DisabledShade;
             else if (selectable is Button { Pressed: true }) k = PressedShade;

@@ -42,64 +42,60 @@ public static class UiArt
         return fx * fx + fy * fy <= r * r + 0.5f;
     }
 
-    private static Canvas Button(bool pressed)
+    // how many pixels a point inside the shape lies from its outside along the axes: 1 on the rim, 2 just within, 3 for the rest
+    private static int RimDistance(int x, int y, int w, int h, int r)
     {
-        const int w = 48, h = 16, r = 3;
+        for (int d = 1; d < 3; d++)
+        {
+            if (!InRounded(x - d, y, w, h, r) || !InRounded(x + d, y, w, h, r)
+                || !InRounded(x, y - d, w, h, r) || !InRounded(x, y + d, w, h, r))
+            {
+                return d;
+            }
+        }
+        return 3;
+    }
+
+    // a canvas with the rounded shape filled pixel by pixel; colour gets the row and the rim distance
+    private static Canvas Rounded(int w, int h, int r, Func<int, int, Rgba> colour)
+    {
         var c = new Canvas(w, h);
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
-                if (!InRounded(x, y, w, h, r))
+                if (InRounded(x, y, w, h, r))
                 {
-                    continue;
+                    c.Set(x, y, colour(y, RimDistance(x, y, w, h, r)));
                 }
-                bool edge = !InRounded(x - 1, y, w, h, r) || !InRounded(x + 1, y, w, h, r)
-                    || !InRounded(x, y - 1, w, h, r) || !InRounded(x, y + 1, w, h, r);
-                Rgba col;
-                if (edge)
-                {
-                    col = Rim;
-                }
-                else if (!pressed)
-                {
-                    col = y == 1 ? Bevel : y >= h - 3 ? FaceLow : y == 2 ? Rgba.Lerp(Bevel, Face, 0.5f) : Face;
-                    if (y == h - 2)
-                    {
-                        col = Rim.Shade(1.6f);
-                    }
-                }
-                else
-                {
-                    // pressed: sunk in, lit by the warm accent from below
-                    col = y <= 2 ? Rim.Shade(1.8f) : y == h - 2 ? Rgba.Lerp(FaceLow, Accent, 0.6f) : FaceLow;
-                }
-                c.Set(x, y, col);
             }
         }
         return c;
     }
 
+    private static Canvas Button(bool pressed)
+    {
+        const int w = 48, h = 16, r = 3;
+        return Rounded(w, h, r, (y, rim) =>
+        {
+            if (rim == 1)
+            {
+                return Rim;
+            }
+            if (pressed)
+            {
+                // pressed: sunk in, lit by the warm accent from below
+                return y <= 2 ? Rim.Shade(1.8f) : y == h - 2 ? Rgba.Lerp(FaceLow, Accent, 0.6f) : FaceLow;
+            }
+            return y == 1 ? Bevel : y == h - 2 ? Rim.Shade(1.6f) : y >= h - 3 ? FaceLow : y == 2 ? Rgba.Lerp(Bevel, Face, 0.5f) : Face;
+        });
+    }
+
     private static Canvas Panel()
     {
         const int s = 32, r = 4;
-        var c = new Canvas(s, s);
         var inner = Rgba.Hex("#16262c").WithAlpha(235);
-        for (int y = 0; y < s; y++)
-        {
-            for (int x = 0; x < s; x++)
-            {
-                if (!InRounded(x, y, s, s, r))
-                {
-                    continue;
-                }
-                bool outer = !InRounded(x - 1, y, s, s, r) || !InRounded(x + 1, y, s, s, r)
-                    || !InRounded(x, y - 1, s, s, r) || !InRounded(x, y + 1, s, s, r);
-                bool second = !outer && (!InRounded(x - 2, y, s, s, r) || !InRounded(x + 2, y, s, s, r)
-                    || !InRounded(x, y - 2, s, s, r) || !InRounded(x, y + 2, s, s, r));
-                c.Set(x, y, outer ? Rim : second ? Bevel.Shade(0.8f) : inner);
-            }
-        }
+        var c = Rounded(s, s, r, (_, rim) => rim == 1 ? Rim : rim == 2 ? Bevel.Shade(0.8f) : inner);
         // small warm studs in the corners
         foreach (var (x, y) in new[] { (3, 3), (28, 3), (3, 28), (28, 28) })
         {
@@ -164,41 +160,14 @@ public static class UiArt
     private static Canvas SliderTrack()
     {
         const int w = 64, h = 6;
-        var c = new Canvas(w, h);
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                if (!InRounded(x, y, w, h, 3))
-                {
-                    continue;
-                }
-                bool edge = !InRounded(x - 1, y, w, h, 3) || !InRounded(x + 1, y, w, h, 3)
-                    || !InRounded(x, y - 1, w, h, 3) || !InRounded(x, y + 1, w, h, 3);
-                c.Set(x, y, edge ? Rim : y == 1 ? Rim.Shade(2f) : y == h - 2 ? Face : FaceLow);
-            }
-        }
-        return c;
+        return Rounded(w, h, 3, (y, rim) => rim == 1 ? Rim : y == 1 ? Rim.Shade(2f) : y == h - 2 ? Face : FaceLow);
     }
 
     private static Canvas SliderHandle()
     {
         const int w = 8, h = 12;
-        var c = new Canvas(w, h);
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                if (!InRounded(x, y, w, h, 2))
-                {
-                    continue;
-                }
-                bool edge = !InRounded(x - 1, y, w, h, 2) || !InRounded(x + 1, y, w, h, 2)
-                    || !InRounded(x, y - 1, w, h, 2) || !InRounded(x, y + 1, w, h, 2);
-                var col = edge ? Rim : y == 1 ? Marsh.FireWhite : y < 4 ? Marsh.FireYellow : y < h - 3 ? Accent : Marsh.FireRed;
-                c.Set(x, y, col);
-            }
-        }
+        var c = Rounded(w, h, 2, (y, rim) =>
+            rim == 1 ? Rim : y == 1 ? Marsh.FireWhite : y < 4 ? Marsh.FireYellow : y < h - 3 ? Accent : Marsh.FireRed);
         c.Set(3, 5, Rim.WithAlpha(160));
         c.Set(4, 5, Rim.WithAlpha(160));
         c.Set(3, 7, Rim.WithAlpha(160));

@@ -60,6 +60,27 @@ public sealed class Track
         }
     }
 
+    /// <summary>
+    /// Fills the track with noise run through a stateful filter, given each noise sample and its
+    /// time in seconds. The noise is drawn once, so a loop's second pass hears the same noise.
+    /// </summary>
+    public void FillWithFilteredNoise(Rng rng, Func<float, float, float> filter)
+    {
+        var noise = new float[Length];
+        for (int i = 0; i < noise.Length; i++)
+        {
+            noise[i] = rng.NextSigned();
+        }
+        int k = 0;
+        Apply(_ =>
+        {
+            float x = noise[k];
+            float s = k / (float)Rate;
+            k = (k + 1) % noise.Length;
+            return filter(x, s);
+        });
+    }
+
     /// <summary>Adds a reverberated copy of the track to itself.</summary>
     public void AddReverb(Reverb reverb, float wet)
     {

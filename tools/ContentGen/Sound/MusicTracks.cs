@@ -73,18 +73,9 @@ public static class MusicTracks
 
         // marsh wind: low-passed noise breathing in two slow cycles per loop
         var wind = new Svf();
-        var noise = new float[t.Length];
-        for (int i = 0; i < noise.Length; i++)
-        {
-            noise[i] = rng.NextSigned();
-        }
         var windTrack = new Track(16f, loop: true);
-        int k = 0;
-        windTrack.Apply(_ =>
+        windTrack.FillWithFilteredNoise(rng, (x, s) =>
         {
-            float s = k / (float)Rate;
-            float x = noise[k];
-            k = (k + 1) % noise.Length;
             wind.Process(x, 500f + 250f * MathF.Sin(MathF.Tau * s / 8f), 1.5f);
             return wind.Band * (0.05f + 0.03f * MathF.Sin(MathF.Tau * s / 8f + 2f));
         });

@@ -106,17 +106,8 @@ public static class SoundEffects
         var rng = new Rng(5);
         var low = new Svf();
         var grind = new Svf();
-        var noise = new float[t.Length];
-        for (int i = 0; i < noise.Length; i++)
+        t.FillWithFilteredNoise(rng, (x, s) =>
         {
-            noise[i] = rng.NextSigned();
-        }
-        int k = 0;
-        t.Apply(_ =>
-        {
-            float x = noise[k];
-            float s = k / (float)Rate;
-            k = (k + 1) % noise.Length;
             low.Process(x, 140f, 0.9f);
             grind.Process(x, 520f, 3f);
             float swell = 0.7f + 0.2f * MathF.Sin(MathF.Tau * 0.5f * s) + 0.1f * MathF.Sin(MathF.Tau * 3f * s + 1f);
@@ -166,17 +157,8 @@ public static class SoundEffects
         var rng = new Rng(8);
         var bed = new Svf();
         var roar = new Svf();
-        var noise = new float[t.Length];
-        for (int i = 0; i < noise.Length; i++)
+        t.FillWithFilteredNoise(rng, (x, s) =>
         {
-            noise[i] = rng.NextSigned();
-        }
-        int k = 0;
-        t.Apply(_ =>
-        {
-            float x = noise[k];
-            float s = k / (float)Rate;
-            k = (k + 1) % noise.Length;
             bed.Process(x, 1100f, 0.6f);
             roar.Process(x, 180f, 0.8f);
             float flicker = 0.75f + 0.15f * MathF.Sin(MathF.Tau * 2f * s) + 0.1f * MathF.Sin(MathF.Tau * (14f / 3f) * s);
