@@ -78,6 +78,7 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("[{\"t\":0,\"press\":\"Jump\"},{\"t\":1,\"axis\":\"Horizontal\"}]", "event 1")]
     [InlineData("[{\"t\":0,\"press\":\"Jump\",\"release\":\"Jump\"}]", "only one")]
     [InlineData("[{\"t\":0,\"focus\":\"no\"}]", "focus")]
+    [InlineData("[{\"t\":0,\"drag\":\"Volume\"}]", "drag")]
     [InlineData("[{\"t\":0,\"kick\":\"Ball\"}]", "kick")]
     public void BadInputScriptExitsWithCodeTwoAndOneLine(string script, string mentioned)
     {

@@ -7,5 +7,6 @@ public readonly record struct InputEvent(double Time, InputEventKind Kind, strin
     public static InputEvent Release(double t, string button) => new(t, InputEventKind.Release, button);
     public static InputEvent Axis(double t, string axis, float value) => new(t, InputEventKind.Axis, axis, value);
     public static InputEvent Click(double t, string objectName) => new(t, InputEventKind.Click, objectName);
+    public static InputEvent Drag(double t, string objectName, float value) => new(t, InputEventKind.Drag, objectName, value);
     public static InputEvent FocusChange(double t, bool focus) => new(t, InputEventKind.Focus, "", 0f, focus);
 }

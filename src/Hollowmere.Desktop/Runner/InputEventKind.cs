@@ -6,5 +6,6 @@ public enum InputEventKind
     Release,
     Axis,
     Click,
+    Drag,
     Focus,
 }

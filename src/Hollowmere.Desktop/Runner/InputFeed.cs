@@ -24,11 +24,18 @@ public sealed class InputFeed
     public void Click(string objectName) => Apply(InputEvent.Click(Now, objectName));
     public void SetFocus(bool focus) => Apply(InputEvent.FocusChange(Now, focus));
 
-    /// <summary>Records a click the UI already received from the pointer, so a replay clicks it too.</summary>
-    public void NoteClick(string objectName) => Note(InputEvent.Click(Now, objectName));
-
     /// <summary>Records input that already reached the engine another way, so a replay gives it too.</summary>
     public void Note(InputEvent ev) => _recorded.Add(ev);
+
+    /// <summary>Records what the pointer did on the UI (the engine already has it), so a replay does it too.</summary>
+    public void RecordPointerUi(UiSystem ui)
+    {
+        ui.PointerClicked += b => _recorded.Add(InputEvent.Click(FrameStart, b.GameObject.Name));
+        ui.PointerSlid += s => _recorded.Add(InputEvent.Drag(FrameStart, s.GameObject.Name, s.Value));
+    }
+
+    // The UI handles pointers inside the frame; a replay applies events just before the frame starts.
+    double FrameStart => Now - _engine.Time.UnscaledDeltaTime;
 
     public void Apply(InputEvent ev)
     {
@@ -49,6 +56,9 @@ public sealed class InputFeed
             case InputEventKind.Click:
                 ClickObject(ev.Name);
                 break;
+            case InputEventKind.Drag:
+                DragObject(ev.Name, ev.Value);
+                break;
             case InputEventKind.Focus:
                 if (_engine.HasFocus == ev.Focus) return;
                 // Keys held when the window went away are let go, as the window itself does.
@@ -68,5 +78,16 @@ public sealed class InputFeed
             return;
         }
         if (!_engine.Ui.Click(target)) _engine.Log.Warning($"Input script: '{name}' has no usable button, slider or touch control to click.");
+    }
+
+    void DragObject(string name, float value)
+    {
+        var target = _engine.Find(name);
+        if (target == null)
+        {
+            _engine.Log.Warning($"Input script: no active object named '{name}' to drag.");
+            return;
+        }
+        if (!_engine.Ui.Drag(target, value)) _engine.Log.Warning($"Input script: '{name}' has no usable slider to drag.");
     }
 }

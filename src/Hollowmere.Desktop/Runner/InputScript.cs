@@ -51,7 +51,7 @@ public static class InputScript
         InputEvent? found = null;
         void One(InputEvent ev)
         {
-            if (found != null) throw new UsageException($"{Where()}: give only one of press, release, axis, click, focus");
+            if (found != null) throw new UsageException($"{Where()}: give only one of press, release, axis, click, drag, focus");
             found = ev;
         }
 
@@ -73,9 +73,11 @@ public static class InputScript
                     break;
                 case "axis":
                     var axis = Name(p.Value, "axis", Where);
-                    if (!e.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value))
-                        throw new UsageException($"{Where()}: axis \"{axis}\" needs a numeric \"value\"");
-                    One(InputEvent.Axis(t, axis, value));
+                    One(InputEvent.Axis(t, axis, Value(e, $"axis \"{axis}\"", Where)));
+                    break;
+                case "drag":
+                    var slider = Name(p.Value, "drag", Where);
+                    One(InputEvent.Drag(t, slider, Value(e, $"drag \"{slider}\"", Where)));
                     break;
                 case "focus":
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
@@ -83,11 +85,16 @@ public static class InputScript
                     One(InputEvent.FocusChange(t, p.Value.GetBoolean()));
                     break;
                 default:
-                    throw new UsageException($"{Where()}: unknown field \"{p.Name}\" (expected t with press, release, axis+value, click or focus)");
+                    throw new UsageException($"{Where()}: unknown field \"{p.Name}\" (expected t with press, release, axis+value, click, drag+value or focus)");
             }
         }
-        return found ?? throw new UsageException($"{Where()}: needs one of press, release, axis, click, focus");
+        return found ?? throw new UsageException($"{Where()}: needs one of press, release, axis, click, drag, focus");
     }
+
+    static float Value(JsonElement e, string what, Func<string> where) =>
+        e.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var value) && float.IsFinite(value)
+            ? value
+            : throw new UsageException($"{where()}: {what} needs a numeric \"value\"");
 
     static string Name(JsonElement v, string field, Func<string> where) =>
         v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())
@@ -106,6 +113,10 @@ public static class InputScript
                 case InputEventKind.Press: w.WriteString("press", ev.Name); break;
                 case InputEventKind.Release: w.WriteString("release", ev.Name); break;
                 case InputEventKind.Click: w.WriteString("click", ev.Name); break;
+                case InputEventKind.Drag:
+                    w.WriteString("drag", ev.Name);
+                    w.WriteNumber("value", ev.Value);
+                    break;
                 case InputEventKind.Axis:
                     w.WriteString("axis", ev.Name);
                     w.WriteNumber("value", ev.Value);

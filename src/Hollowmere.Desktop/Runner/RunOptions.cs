@@ -34,7 +34,7 @@ public sealed class RunOptions
           --input FILE         play an input script: a JSON array of events ordered by "t" (seconds):
                                  {"t":0.5,"press":"Jump"}  {"t":0.7,"release":"Jump"}
                                  {"t":1,"axis":"Horizontal","value":-1}  {"t":2,"click":"ObjectName"}
-                                 {"t":3,"focus":false}
+                                 {"t":2.5,"drag":"SliderName","value":0.4}  {"t":3,"focus":false}
           --record FILE        write this session's input as an input script at exit
           --seed N             seed of the random source (default: taken from the clock)
           --data-dir DIR       folder for stored settings and screenshots (default $XDG_DATA_HOME/hollowmere)

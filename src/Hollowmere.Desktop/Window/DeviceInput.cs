@@ -35,6 +35,7 @@ public sealed class DeviceInput
     {
         _feed = feed;
         _engine = engine;
+        feed.RecordPointerUi(engine.Ui);
     }
 
     // MonoGame's key names are the names the bindings use ("Space", "Left", "LeftShift", "D1").
@@ -86,8 +87,6 @@ public sealed class DeviceInput
         }
         else if (!down && _mouseDown)
         {
-            // A click on a button or slider goes into the record as a click on that object.
-            if (_engine.Ui.ControlAt(at.X, at.Y) is { } control && control is not TouchButton) _feed.NoteClick(control.GameObject.Name);
             _engine.Ui.PointerUp(at.X, at.Y, MousePointer);
         }
         else if (mouse.Position != _mouseAt)

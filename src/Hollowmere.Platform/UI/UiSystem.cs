@@ -51,6 +51,12 @@ public sealed class UiSystem : EngineSystem
 
     public void Focus(Selectable? selectable) => Focused = selectable is { Usable: true } ? selectable : null;
 
+    /// <summary>A pointer clicked this button; the host records it so a replay clicks it too.</summary>
+    public event Action<Button>? PointerClicked;
+
+    /// <summary>A pointer moved this slider's value; the host records it so a replay moves it too.</summary>
+    public event Action<Slider>? PointerSlid;
+
     /// <summary>How many pointers (mouse buttons or fingers) are held down.</summary>
     public int PointersHeld
     {
@@ -268,7 +274,7 @@ public sealed class UiSystem : EngineSystem
         {
             case TouchButton t: t.Hold(); break;
             case Button b: b.Pressed = true; break;
-            case Slider s: s.Value = s.ValueAt(_hitPoint.X); break;
+            case Slider s: Slide(s, _hitPoint.X); break;
         }
     }
 
@@ -279,7 +285,7 @@ public sealed class UiSystem : EngineSystem
         switch (p.Pressed)
         {
             case Slider s when s.Usable:
-                s.Value = s.ValueAt(ToCanvas(s, at).X);
+                Slide(s, ToCanvas(s, at).X);
                 break;
             case null or TouchButton:
                 // A finger sliding from one on-screen control to another moves the hold with it.
@@ -306,9 +312,16 @@ public sealed class UiSystem : EngineSystem
                 break;
             case Button b:
                 b.Pressed = false;
-                if (HitTest(at) == b) b.Click();
+                if (HitTest(at) == b && b.Click()) PointerClicked?.Invoke(b);
                 break;
         }
+    }
+
+    void Slide(Slider s, float canvasX)
+    {
+        var before = s.Value;
+        s.Value = s.ValueAt(canvasX);
+        if (s.Value != before) PointerSlid?.Invoke(s);
     }
 
     Vector2 ToCanvas(Component c, Vector2 screen)

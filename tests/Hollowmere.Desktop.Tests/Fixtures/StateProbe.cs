@@ -20,6 +20,9 @@ public sealed class StateProbe : Component
     /// <summary>Bound to the test button's click.</summary>
     public void Clicked() => Engine.Settings.SetInt("probe.clicks", Engine.Settings.GetInt("probe.clicks") + 1);
 
+    /// <summary>Bound to the test slider's value.</summary>
+    public void Volume(float value) => Engine.Settings.SetFloat("probe.volume", value);
+
     protected override void Update()
     {
         if (Engine.Time.FrameCount == FaultAtFrame) throw new InvalidOperationException("probe fault");
