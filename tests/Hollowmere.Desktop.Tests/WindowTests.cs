@@ -48,11 +48,21 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     {
         var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Window"), "--frames", "60" });
 
-        // Background, the sprite's colours and the text's antialiased edges.
+        // Background, the panel, and the text's antialiased edges in white over it.
         Assert.True(image.DistinctColours > 3, $"only {image.DistinctColours} colours in the screenshot");
         var background = image[2, image.Height - 3];
-        var centre = image[image.Width / 2, image.Height / 2];
-        Assert.NotEqual(background, centre);
+        Assert.Equal(WorldBackground, Rgb(background));
+        var panel = new List<uint>();
+        for (var x = 440; x < 840; x++) panel.Add(Rgb(image[x, 360]));
+        Assert.Contains(0x3366CCu, panel);
+        Assert.Contains(0xFFFFFFu, panel);
+        Assert.True(panel.Distinct().Count() > 4, "the label's letters have no antialiased edges");
+        // The hero: 2x3 units at 72 pixels a unit, from (136, 360) to (280, 576), drawn in several colours.
+        var hero = new List<uint>();
+        for (var y = 360; y < 576; y++)
+        for (var x = 136; x < 280; x++) hero.Add(Rgb(image[x, y]));
+        Assert.True(hero.Count(p => p != WorldBackground) > 2000, "the hero sprite is missing");
+        Assert.True(hero.Distinct().Count() > 4, "the hero sprite is drawn in one flat colour");
         Assert.Equal(60, run.Dump().GetProperty("frame").GetInt32());
     }
 
