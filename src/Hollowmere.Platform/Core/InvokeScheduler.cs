@@ -12,7 +12,9 @@ public sealed class InvokeScheduler
     readonly List<Pending> _pending = new();
     readonly List<Pending> _due = new();
 
-    readonly record struct Pending(Component Owner, MethodInfo Method, double Due);
+    readonly record struct Pending(Component Owner, MethodInfo Method, double Due, long Order);
+
+    long _scheduled;
 
     internal InvokeScheduler(Engine engine) => _engine = engine;
 
@@ -26,7 +28,7 @@ public sealed class InvokeScheduler
             _engine.Log.Error($"No method named '{methodName}' on {owner} to call later.");
             return;
         }
-        _pending.Add(new Pending(owner, method, _engine.Time.TimeAsDouble + Math.Max(0f, delay)));
+        _pending.Add(new Pending(owner, method, _engine.Time.TimeAsDouble + Math.Max(0f, delay), _scheduled++));
     }
 
     public bool IsPending(Component owner, string methodName)
@@ -48,17 +50,17 @@ public sealed class InvokeScheduler
         if (_pending.Count == 0) return;
         var time = _engine.Time.TimeAsDouble + 1e-6;
         _due.Clear();
-        for (var i = _pending.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].Due <= time)
-            {
-                _due.Add(_pending[i]);
-                _pending.RemoveAt(i);
-            }
+            var p = _pending[i];
+            if (p.Due <= time) _due.Add(p);
+            else _pending[kept++] = p;
         }
+        _pending.RemoveRange(kept, _pending.Count - kept);
         if (_due.Count == 0) return;
-        // Due calls run in the order they fall due, earliest first.
-        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        // Due calls run in the order they fall due, earliest first; calls due together in the order they were made.
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var p in _due)
         {
             if (!p.Owner.IsActiveAndEnabled) continue;

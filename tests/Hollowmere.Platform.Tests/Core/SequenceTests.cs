@@ -31,6 +31,9 @@ public sealed class SequenceTests
         }
 
         public void Later() => Steps.Add($"later@{Engine.Time.Time:0.00}");
+        public void First() => Steps.Add("first");
+        public void Second() => Steps.Add("second");
+        public void Third() => Steps.Add("third");
     }
 
     static (EngineHarness, Sequencer) Setup()
@@ -143,6 +146,18 @@ public sealed class SequenceTests
         }
         h.Frames(5);
         Assert.Equal(runs, s.Steps.Contains("later@0.30"));
+    }
+
+    [Fact]
+    public void Delayed_calls_due_together_run_in_the_order_they_were_made()
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        s.Invoke(nameof(Sequencer.Third), 0.25f);
+        s.Invoke(nameof(Sequencer.First), 0.2f);
+        s.Invoke(nameof(Sequencer.Second), 0.2f);
+        h.Frames(3);
+        Assert.Equal(new[] { "first", "second", "third" }, s.Steps);
     }
 
     [Fact]
