@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     readonly List<Component> _late = new();
     readonly List<Component> _pendingStart = new();
     readonly List<Component> _startBatch = new();
+    readonly List<Component> _leaving = new();
     bool _compact;
 
     public Lifecycle(Engine engine) => _engine = engine;
@@ -130,6 +131,8 @@ internal sealed class Lifecycle
     void Compact()
     {
         _compact = false;
+        foreach (var c in _leaving) c.GameObject.RemoveComponent(c);
+        _leaving.Clear();
         _update.RemoveAll(static c => c.IsDestroyed);
         _fixed.RemoveAll(static c => c.IsDestroyed);
         _late.RemoveAll(static c => c.IsDestroyed);
@@ -172,7 +175,9 @@ internal sealed class Lifecycle
         if (c.Awoken && c.Enabled && c.GameObject.ActiveInHierarchy) Call(c, ComponentMoments.OnDisable);
         if (c.Awoken) Call(c, ComponentMoments.OnDestroy);
         c.IsDestroyed = true;
-        c.GameObject.RemoveComponent(c);
+        // Left in its object's list until the pass ends: a moment being handed down that list must
+        // still reach the components after it.
+        _leaving.Add(c);
         _compact = true;
     }
 

@@ -215,6 +215,35 @@ public sealed class LifecycleTests
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Destroys itself in one moment, leaving the components after it on the object.</summary>
+    sealed class Quitter : Component
+    {
+        public static string At = "";
+        protected internal override void Awake() { if (At == "Awake") Engine.Destroy(this); }
+        protected internal override void OnDisable() { if (At == "OnDisable") Engine.Destroy(this); }
+    }
+
+    [Theory]
+    [InlineData("Awake", "p.Awake p.OnEnable")]
+    [InlineData("OnDisable", "p.OnDisable")]
+    public void A_component_destroying_itself_in_a_moment_does_not_keep_it_from_the_next_component(string at, string expected)
+    {
+        using var h = new EngineHarness();
+        var go = h.Engine.CreateObject("a");
+        go.SetActive(at != "Awake");
+        Quitter.At = at;
+        go.AddComponent<Quitter>();
+        go.AddComponent<Probe>();
+        h.Frames(1);
+        Probe.Journal.Clear();
+
+        go.SetActive(at == "Awake");
+
+        Assert.Equal(expected, string.Join(" ", Probe.Journal));
+        Assert.Null(go.GetComponent<Quitter>());
+        Quitter.At = "";
+    }
 }
 
 [CollectionDefinition("journal", DisableParallelization = true)]

@@ -64,7 +64,7 @@ public sealed class ContactTests
         Assert.Equal("Enter:player Stay:player Exit:player Enter:player Stay:player", log.Folded());
     }
 
-    public enum OnBegin { DeactivateOther, DestroyOther, DisableOwnCollider }
+    public enum OnBegin { DeactivateOther, DestroyOther, DisableOwnCollider, DestroySelf }
 
     /// <summary>Acts on the contact in its begin moment, as a hazard does with the character.</summary>
     public sealed class BeginAction : Component
@@ -77,6 +77,7 @@ public sealed class ContactTests
             {
                 case OnBegin.DeactivateOther: other.GameObject.SetActive(false); break;
                 case OnBegin.DestroyOther: Engine.Destroy(other.GameObject); break;
+                case OnBegin.DestroySelf: Engine.Destroy(this); break;
                 default: GetComponent<BoxCollider2D>()!.Enabled = false; break;
             }
         }
@@ -111,6 +112,23 @@ public sealed class ContactTests
         h.Frames(2);
         Assert.Equal("Enter:player Exit:player Enter:player Exit:player", hazardLog.Folded());
         Assert.False(player.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_component_that_destroys_itself_in_a_begin_moment_leaves_that_moment_to_the_next_one()
+    {
+        using var h = Harness();
+        var hazard = Box(h, "hazard", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        hazard.AddComponent<BeginAction>().Action = OnBegin.DestroySelf;
+        var log = hazard.AddComponent<ContactLog>();
+        var player = Box(h, "player", new Vector2(-3, 0), Vector2.One);
+        Body(player, gravityScale: 0f);
+        h.Frame();
+        player.Transform.Position = Vector3.Zero;
+        h.Frames(2);
+
+        Assert.Equal("Enter:player Stay:player", log.Folded());
+        Assert.Null(hazard.GetComponent<BeginAction>());
     }
 
     [Fact]
