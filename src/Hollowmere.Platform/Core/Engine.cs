@@ -98,6 +98,12 @@ public sealed class Engine
     /// <summary>An object that runs no moments until <see cref="MakeLive"/> (used while loading).</summary>
     internal GameObject CreateDormant(string name) => new(this, name, _nextId++);
 
+    internal int NextObjectId
+    {
+        get => _nextId;
+        set => _nextId = value;
+    }
+
     /// <summary>Registers a loaded hierarchy and activates it: created, enabled moments run now.</summary>
     internal void MakeLive(GameObject root)
     {

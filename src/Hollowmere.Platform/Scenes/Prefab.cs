@@ -33,6 +33,23 @@ public sealed class Prefab
     internal List<GameObject> BuildDormant(Engine engine) => new SceneLoader(engine, Origin).Build(_objects);
 
     /// <summary>
+    /// Builds one copy on trial and throws it away, so a broken template is reported where a scene
+    /// refers to it instead of at its first copy in play. The trial's object ids are given back.
+    /// </summary>
+    internal void Check(Engine engine)
+    {
+        var ids = engine.NextObjectId;
+        try
+        {
+            if (BuildDormant(engine).Count == 0) throw new SceneLoadException($"{Origin}: the prefab has no objects.");
+        }
+        finally
+        {
+            engine.NextObjectId = ids;
+        }
+    }
+
+    /// <summary>
     /// Builds a copy; its created moments run inside this call, so the caller can use its body at once.
     /// Null position or rotation keeps the template's own.
     /// </summary>

@@ -9,13 +9,33 @@ public sealed class Resources
     readonly Engine _engine;
     readonly List<(Type Type, Func<string, object?> Load)> _loaders = new();
     readonly Dictionary<(string, Type), object?> _cache = new();
+    readonly Dictionary<(string, Type), string> _problems = new();
 
     internal Resources(Engine engine, string root)
     {
         _engine = engine;
         Root = root;
-        RegisterLoader(typeof(Prefab), path => Resolve(path, ".prefab.json") is { } file ? Prefab.FromFile(engine, file, path) : null);
+        RegisterLoader(typeof(Prefab), path => Resolve(path, ".prefab.json") is { } file ? LoadPrefab(file, path) : null);
     }
+
+    Prefab LoadPrefab(string file, string path)
+    {
+        var prefab = Prefab.FromFile(_engine, file, path);
+        // Cached before its trial build, so a template that refers to itself finds itself.
+        _cache[(path, typeof(Prefab))] = prefab;
+        try
+        {
+            prefab.Check(_engine);
+        }
+        finally
+        {
+            _cache.Remove((path, typeof(Prefab)));
+        }
+        return prefab;
+    }
+
+    /// <summary>Why the last load of that path as that type gave nothing, when it was not simply missing.</summary>
+    public string? ProblemWith(string path, Type type) => _problems.GetValueOrDefault((path, type));
 
     public string Root { get; }
 
@@ -40,6 +60,7 @@ public sealed class Resources
                 catch (Exception e) when (e is IOException or InvalidDataException or SceneLoadException or FormatException or UnauthorizedAccessException)
                 {
                     _engine.Log.Error($"Resource '{path}' could not be loaded: {e.Message}");
+                    _problems[(path, type)] = e.Message;
                     result = null;
                 }
                 if (result != null) break;

@@ -170,7 +170,8 @@ public sealed class SceneLoader
         _field = "prefab";
         if (pathValue.ValueKind != JsonValueKind.String) throw Fail("must be a resource path text");
         var path = pathValue.GetString()!;
-        var prefab = _engine.Resources.Load<Prefab>(path) ?? throw Fail($"prefab '{path}' not found");
+        var prefab = _engine.Resources.Load<Prefab>(path)
+            ?? throw Fail(_engine.Resources.ProblemWith(path, typeof(Prefab)) is { } why ? $"prefab '{path}' could not be loaded: {why}" : $"prefab '{path}' not found");
         var roots = prefab.BuildDormant(_engine);
         if (roots.Count != 1) throw Fail($"prefab '{path}' must have exactly one root object");
         _field = "";
@@ -350,7 +351,10 @@ public sealed class SceneLoader
         {
             if (asset.ValueKind != JsonValueKind.String) throw Fail("\"asset\" must be a resource path text");
             var path = asset.GetString()!;
-            return _engine.Resources.Load(path, type) ?? throw Fail($"asset '{path}' not found or not a {type.Name}");
+            return _engine.Resources.Load(path, type)
+                ?? throw Fail(_engine.Resources.ProblemWith(path, type) is { } why
+                    ? $"asset '{path}' could not be loaded: {why}"
+                    : $"asset '{path}' not found or not a {type.Name}");
         }
         if (v.ValueKind == JsonValueKind.Object && !type.IsPrimitive && type != typeof(object))
         {

@@ -28,6 +28,11 @@ public sealed class SceneLoadingTests : IDisposable
         Scene("Second", """{ "objects": [ { "id": 1, "name": "Other" }, { "id": 2, "prefab": "Prefabs/ball", "name": "Ball2", "position": [4, 0] } ] }""");
         File.WriteAllText(Path.Combine(_content, "resources", "Prefabs", "ball.prefab.json"),
             """{ "objects": [ { "id": 1, "name": "Ball", "components": [ { "type": "Linker", "fields": { "Count": 7 } } ] }, { "id": 2, "name": "Shine", "parent": 1 } ] }""");
+        File.WriteAllText(Path.Combine(_content, "resources", "Prefabs", "broken.prefab.json"),
+            """{ "objects": [ { "id": 1, "name": "Crate", "components": [ { "type": "Linker", "fields": { "Nope": 1 } } ] } ] }""");
+        // A template that spawns copies of itself, as a splitting blob would.
+        File.WriteAllText(Path.Combine(_content, "resources", "Prefabs", "blob.prefab.json"),
+            """{ "objects": [ { "id": 1, "name": "Blob", "components": [ { "type": "Linker", "fields": { "Template": { "asset": "Prefabs/blob" } } } ] } ] }""");
     }
 
     void Scene(string name, string json) => File.WriteAllText(Path.Combine(_content, "scenes", name + ".scene.json"), json);
@@ -82,6 +87,20 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_prefab_that_refers_to_itself_loads_and_its_copies_refer_to_it()
+    {
+        using var h = new EngineHarness(_content);
+        var before = h.Engine.CreateObject("before").Id;
+        var blob = h.Engine.Resources.Load<Prefab>("Prefabs/blob")!;
+
+        var copy = h.Engine.Instantiate(blob);
+
+        Assert.Same(blob, copy.GetComponent<Linker>()!.Template);
+        // The trial build at load took no object ids for good.
+        Assert.Equal(before + 1, copy.Id);
+    }
+
+    [Fact]
     public void A_prefab_copy_is_created_inside_the_instantiate_call()
     {
         using var h = new EngineHarness(_content);
@@ -115,6 +134,9 @@ public sealed class SceneLoadingTests : IDisposable
         { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Count": "three" } } ] } ] }""", "field 'Count': must be a whole number" },
         { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Target": { "ref": 9 } } } ] } ] }""", "field 'Target': refers to object id 9, which is not in the file" },
         { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Template": { "asset": "Prefabs/none" } } } ] } ] }""", "asset 'Prefabs/none' not found or not a Prefab" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Template": { "asset": "Prefabs/broken" } } } ] } ] }""",
+          "field 'Template': asset 'Prefabs/broken' could not be loaded: " },
+        { """{ "objects": [ { "id": 1, "name": "A", "prefab": "Prefabs/broken" } ] }""", "prefab 'Prefabs/broken' could not be loaded: " },
         { """{ "objects": [ { "id": 1, "name": "A", "parent": 2 }, { "id": 2, "name": "B", "parent": 1 } ] }""", "parent links form a loop" },
         { """{ "objects": [ { "id": 1, "name": "A", "layer": "Nowhere" } ] }""", "field 'layer': no layer is named 'Nowhere'" },
         { """{ "objects": [ { "id": 1, "name": "A", "colour": 3 } ] }""", "unknown key \"colour\"" },
@@ -130,6 +152,7 @@ public sealed class SceneLoadingTests : IDisposable
         var error = Assert.Throws<SceneLoadException>(() => h.LoadScene("Bad"));
         Assert.Contains(expected, error.Message);
         Assert.Contains("Bad.scene.json", error.Message);
+        if (expected.Contains("Prefabs/broken")) Assert.Contains("broken.prefab.json: object 'Crate' (id 1), component Linker, field 'Nope'", error.Message);
         Assert.NotNull(h.Engine.Find("Hero"));
         Assert.Equal("First", h.Engine.Scenes.ActiveSceneName);
     }
