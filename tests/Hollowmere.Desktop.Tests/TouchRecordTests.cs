@@ -58,7 +58,7 @@ public sealed class TouchRecordTests : IClassFixture<RunnerFixture>
         session.Start();
         var ui = session.Engine.Ui;
         ui.SetScreenSize(HollowmereGame.FrameWidth, HollowmereGame.FrameHeight);
-        _ = new DeviceInput(session.Feed, session.Engine);
+        _ = new TouchRecorder(session.Engine, session.Feed);
         // Go sits at (640, 160) on screen, Other at (640, 560); the slider's track runs from x 440 to 840 at y 360.
         for (var frame = 0; frame < 40; frame++)
         {

@@ -27,16 +27,6 @@ public sealed class InputFeed
     /// <summary>Records input that already reached the engine another way, so a replay gives it too.</summary>
     public void Note(InputEvent ev) => _recorded.Add(ev);
 
-    /// <summary>Records what the pointer did on the UI (the engine already has it), so a replay does it too.</summary>
-    public void RecordPointerUi(UiSystem ui)
-    {
-        ui.PointerClicked += b => _recorded.Add(InputEvent.Click(FrameStart, b.GameObject.Name));
-        ui.PointerSlid += s => _recorded.Add(InputEvent.Drag(FrameStart, s.GameObject.Name, s.Value));
-    }
-
-    // The UI handles pointers inside the frame; a replay applies events just before the frame starts.
-    double FrameStart => Now - _engine.Time.UnscaledDeltaTime;
-
     public void Apply(InputEvent ev)
     {
         switch (ev.Kind)

@@ -35,7 +35,6 @@ public sealed class DeviceInput
     {
         _feed = feed;
         _engine = engine;
-        feed.RecordPointerUi(engine.Ui);
     }
 
     // MonoGame's key names are the names the bindings use ("Space", "Left", "LeftShift", "D1").

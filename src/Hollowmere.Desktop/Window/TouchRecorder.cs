@@ -3,9 +3,10 @@ using Hollowmere.Platform;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// Writes holds of the on-screen controls (by mouse or finger) into the record as presses and
-/// releases of their button names ("Left", "Right", "Jump"), which a headless replay feeds back
-/// through the same bindings. The UI itself decides what a pointer holds; this only watches.
+/// Writes what the pointers (mouse or fingers) did on the UI into the record: holds of the on-screen
+/// controls as presses and releases of their button names ("Left", "Right", "Jump"), which a
+/// headless replay feeds back through the same bindings, and button clicks and slider moves as
+/// click and drag events. The UI itself decides what a pointer does; this only watches.
 /// </summary>
 public sealed class TouchRecorder
 {
@@ -20,7 +21,12 @@ public sealed class TouchRecorder
     {
         _engine = engine;
         _feed = feed;
+        engine.Ui.PointerClicked += b => _feed.Note(InputEvent.Click(FrameStart, b.GameObject.Name));
+        engine.Ui.PointerSlid += s => _feed.Note(InputEvent.Drag(FrameStart, s.GameObject.Name, s.Value));
     }
+
+    // The UI handles pointers inside the frame; a replay applies events just before the frame starts.
+    double FrameStart => _engine.Time.UnscaledTimeAsDouble - _engine.Time.UnscaledDeltaTime;
 
     /// <summary>Notes what changed in the frame that started at <paramref name="frameStart"/> seconds of unscaled time.</summary>
     public void AfterFrame(double frameStart)

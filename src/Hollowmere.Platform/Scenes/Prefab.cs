@@ -30,7 +30,11 @@ public sealed class Prefab
         return new Prefab(name, name, SceneLoader.ObjectsOf(doc.RootElement, name));
     }
 
-    internal List<GameObject> BuildDormant(Engine engine) => new SceneLoader(engine, Origin).Build(_objects);
+    internal List<GameObject> BuildDormant(Engine engine)
+    {
+        var roots = new SceneLoader(engine, Origin).Build(_objects);
+        return roots.Count > 0 ? roots : throw new SceneLoadException($"{Origin}: the prefab has no objects.");
+    }
 
     /// <summary>
     /// Builds one copy on trial and throws it away, so a broken template is reported where a scene
@@ -41,7 +45,7 @@ public sealed class Prefab
         var ids = engine.NextObjectId;
         try
         {
-            if (BuildDormant(engine).Count == 0) throw new SceneLoadException($"{Origin}: the prefab has no objects.");
+            BuildDormant(engine);
         }
         finally
         {
@@ -56,7 +60,6 @@ public sealed class Prefab
     public GameObject Instantiate(Engine engine, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var roots = BuildDormant(engine);
-        if (roots.Count == 0) throw new SceneLoadException($"{Origin}: the prefab has no objects.");
         var root = roots[0];
         if (parent != null) root.Transform.SetParent(parent, false);
         if (position.HasValue) root.Transform.Position = position.Value;

@@ -86,6 +86,10 @@ public sealed class SceneLoader
         return new SceneLoadException($"{where}: {problem}");
     }
 
+    /// <summary>A reference to a resource that gave nothing: why it could not be loaded, else <paramref name="missing"/>.</summary>
+    SceneLoadException NotLoaded(string what, string path, Type type, string missing) =>
+        Fail(_engine.Resources.ProblemWith(path, type) is { } why ? $"{what} could not be loaded: {why}" : $"{what} {missing}");
+
     /// <summary>Builds the objects of an "objects" array and returns the roots in file order.</summary>
     public List<GameObject> Build(JsonElement objects)
     {
@@ -170,8 +174,7 @@ public sealed class SceneLoader
         _field = "prefab";
         if (pathValue.ValueKind != JsonValueKind.String) throw Fail("must be a resource path text");
         var path = pathValue.GetString()!;
-        var prefab = _engine.Resources.Load<Prefab>(path)
-            ?? throw Fail(_engine.Resources.ProblemWith(path, typeof(Prefab)) is { } why ? $"prefab '{path}' could not be loaded: {why}" : $"prefab '{path}' not found");
+        var prefab = _engine.Resources.Load<Prefab>(path) ?? throw NotLoaded($"prefab '{path}'", path, typeof(Prefab), "not found");
         var roots = prefab.BuildDormant(_engine);
         if (roots.Count != 1) throw Fail($"prefab '{path}' must have exactly one root object");
         _field = "";
@@ -351,10 +354,7 @@ public sealed class SceneLoader
         {
             if (asset.ValueKind != JsonValueKind.String) throw Fail("\"asset\" must be a resource path text");
             var path = asset.GetString()!;
-            return _engine.Resources.Load(path, type)
-                ?? throw Fail(_engine.Resources.ProblemWith(path, type) is { } why
-                    ? $"asset '{path}' could not be loaded: {why}"
-                    : $"asset '{path}' not found or not a {type.Name}");
+            return _engine.Resources.Load(path, type) ?? throw NotLoaded($"asset '{path}'", path, type, $"not found or not a {type.Name}");
         }
         if (v.ValueKind == JsonValueKind.Object && !type.IsPrimitive && type != typeof(object))
         {
