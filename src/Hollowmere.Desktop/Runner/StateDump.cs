@@ -77,6 +77,17 @@ public static class StateDump
             }
         }
         w.WriteEndArray();
+
+        w.WriteStartArray("app");
+        foreach (var call in engine.Application.Calls)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", call.Frame);
+            w.WriteString("operation", call.Operation);
+            w.WriteString("argument", call.Argument);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 
