@@ -38,10 +38,10 @@ public class MainMenu : Component
     {
         Engine.Audio.ListenerVolume = Volumes.Read(Engine, Volumes.Master);
         QuitSteps();
-        Engine.Quit();
+        Engine.Application.Quit();
     }
 
-    public void Mayket() => Engine.Log.Info("open " + StorePage.Address(Engine));
+    public void Mayket() => Engine.Application.OpenUrl(StorePage.Address(Engine));
 
     // The application is already quitting here: the same steps, without asking it to quit again.
     protected override void OnApplicationQuit() => QuitSteps();
