@@ -170,6 +170,31 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains(h.Engine.Log.Entries, e => e.Message.Contains("No scene at build index 7"));
     }
 
+    [Theory]
+    [InlineData("../elsewhere/Outside")]
+    [InlineData("../../elsewhere/Outside")]
+    [InlineData("scenes/../../elsewhere/Outside")]
+    [InlineData("/etc/hostname")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_scene_name_that_is_a_path_is_refused_at_once_and_when_an_exit_asks_for_it(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "elsewhere"));
+        File.WriteAllText(Path.Combine(_content, "elsewhere", "Outside.scene.json"), """{ "objects": [ { "id": 1, "name": "Intruder" } ] }""");
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadScene(name));
+        Assert.Contains("is not a scene name", error.Message);
+        Assert.False(h.Engine.Scenes.Exists(name));
+
+        h.Engine.Scenes.LoadScene(name);
+        h.Frames(1);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is not a scene name"));
+        Assert.Null(h.Engine.Find("Intruder"));
+        Assert.Equal("First", h.Engine.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void A_bad_build_list_names_the_file()
     {
