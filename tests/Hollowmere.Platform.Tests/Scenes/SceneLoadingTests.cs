@@ -289,4 +289,26 @@ public sealed class SceneLimitTests : IDisposable
         Assert.DoesNotContain('\n', error.Message);
         Assert.Null(h.Engine.Resources.Load<Prefab>(path));
     }
+
+    [Theory]
+    [InlineData("""{ "id": 1, "prefab": "Prefabs/spark", "overrides": { "SpriteRenderer": { "Sprite": { "ResourcePath": "hacked", "TextureWidth": 1 } } } }""")]
+    [InlineData("""{ "id": 1, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "TextureWidth": 1 } } } ] }""")]
+    public void A_scene_cannot_change_a_cached_asset_through_an_object_over_an_asset_field(string entry)
+    {
+        // The game's own sprite sheet, under a prefab of the test's.
+        var sprites = Path.Combine(_content, "resources", "Sprites");
+        Directory.CreateDirectory(sprites);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentLocator.Find()!, "resources", "Sprites"), "props.*"))
+            File.Copy(file, Path.Combine(sprites, Path.GetFileName(file)));
+        Prefab("spark", """{ "objects": [ { "id": 1, "name": "Spark", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "asset": "Sprites/props#particle" } } } ] } ] }""");
+        using var h = new EngineHarness(_content);
+        var sprite = h.Engine.Resources.Load<Sprite>("Sprites/props#particle")!;
+        var (path, width) = (sprite.ResourcePath, sprite.TextureWidth);
+
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson($$"""{ "objects": [ {{entry}} ] }""", "Override"));
+
+        Assert.Contains("component SpriteRenderer, field 'Sprite': a Sprite is an asset", error.Message);
+        Assert.Same(sprite, h.Engine.Resources.Load<Sprite>("Sprites/props#particle"));
+        Assert.Equal((path, width), (sprite.ResourcePath, sprite.TextureWidth));
+    }
 }
