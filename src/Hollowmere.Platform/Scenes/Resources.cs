@@ -39,6 +39,9 @@ public sealed class Resources
 
     public string Root { get; }
 
+    /// <summary>The templates being built right now, outermost first (to refuse one that contains itself).</summary>
+    internal List<Prefab> PrefabsBuilding { get; } = new();
+
     /// <summary>Adds a loader for one asset type; it gets the resource path and returns the asset or null.</summary>
     public void RegisterLoader(Type assetType, Func<string, object?> load) => _loaders.Add((assetType, load));
 

@@ -86,6 +86,9 @@ public sealed class SceneLoader
         return new SceneLoadException($"{where}: {problem}");
     }
 
+    SceneLoadException TooDeep() =>
+        Fail($"objects are nested more than {Transform.MaxDepth} levels deep (the most a scene or prefab may nest)");
+
     /// <summary>A reference to a resource that gave nothing: why it could not be loaded, else <paramref name="missing"/>.</summary>
     SceneLoadException NotLoaded(string what, string path, Type type, string missing) =>
         Fail(_engine.Resources.ProblemWith(path, type) is { } why ? $"{what} could not be loaded: {why}" : $"{what} {missing}");
@@ -109,13 +112,22 @@ public sealed class SceneLoader
                 _field = "parent";
                 var parent = ObjectById(p);
                 if (parent == go) throw Fail("an object cannot be its own parent");
+                var steps = 0;
                 for (var t = parent.Transform; t != null; t = t.Parent)
                 {
                     if (t == go.Transform) throw Fail("parent links form a loop");
+                    if (++steps >= Transform.MaxDepth) throw TooDeep();
                 }
                 go.Transform.SetParent(parent.Transform, false);
                 _field = "";
             }
+        }
+        _field = "";
+        foreach (var (json, go) in entries)
+        {
+            if (go.Transform.Parent != null) continue;
+            Describe(json, go);
+            if (Transform.HeightBelow(go.Transform, Transform.MaxDepth) >= Transform.MaxDepth) throw TooDeep();
         }
         foreach (var (where, component, fields, typeName) in _pendingFields)
         {

@@ -166,6 +166,26 @@ public class LoadPlayerTests
         Assert.Equal(new Vector3(2f, 1f, 0f), CheckPointsManager.cPointPos);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 3f)]
+    [InlineData(7f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void Continue_does_not_apply_a_saved_place_that_is_not_finite(float x, float y)
+    {
+        using var h = new EngineHarness();
+        h.Engine.Settings.SetString("EnterWith", "Continue");
+        h.Engine.Settings.SetFloat("playerx", x);
+        h.Engine.Settings.SetFloat("playery", y);
+        var character = h.Engine.CreateObject("MainCharacter");
+        character.Tag = "Player";
+        character.Transform.Position = new Vector3(1f, 2f, 0f);
+        h.Engine.CreateObject("LoadPlayer").AddComponent<LoadPlayer>();
+        h.Frame();
+
+        Assert.Equal(new Vector3(1f, 2f, 0f), character.Transform.Position);
+        Assert.Single(h.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a finite position"));
+    }
+
     [Fact]
     public void A_continued_game_starts_at_the_saved_place_but_a_death_respawns_at_the_runs_checkpoint()
     {
