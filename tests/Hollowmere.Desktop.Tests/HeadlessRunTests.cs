@@ -210,4 +210,20 @@ public sealed class HeadlessRunTests : IClassFixture<RunnerFixture>
         Assert.Contains(rock.GetProperty("position").EnumerateArray().Concat(rock.GetProperty("velocity").EnumerateArray()),
             v => v.ValueKind == JsonValueKind.String);
     }
+
+    [Fact]
+    public void The_dump_is_not_written_through_a_link_at_its_old_temporary_name()
+    {
+        var folder = _runs.NewFolder();
+        var victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(folder, "dump.json.tmp"), victim);
+
+        var run = RunnerFixture.RunIn(folder, "--headless", "--scene-file", RunnerFixture.Scene("Walk"), "--frames", "3",
+            "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(3, run.Dump().GetProperty("frame").GetInt64());
+    }
 }
