@@ -135,6 +135,19 @@ public sealed class SceneLoader
             _component = typeName;
             ApplyFields(component, fields);
         }
+        // Checked once every field of the file is set, so a check may look at other objects' fields.
+        foreach (var (where, component, _, typeName) in _pendingFields)
+        {
+            if (component is not ISceneChecked checkedComponent) continue;
+            _object = where;
+            _component = typeName;
+            _field = "";
+            if (checkedComponent.SceneProblem(out var field) is { } problem)
+            {
+                _field = field;
+                throw Fail(problem);
+            }
+        }
         _object = ""; _component = ""; _field = "";
         var roots = new List<GameObject>();
         foreach (var (_, go) in entries)
