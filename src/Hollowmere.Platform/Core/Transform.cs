@@ -153,6 +153,9 @@ public sealed class Transform
 
     public void Translate(float x, float y, float z = 0f) => Translate(new Vector3(x, y, z));
 
+    /// <summary>Turns the object about its own axes by these Euler angles in degrees.</summary>
+    public void Rotate(float x, float y, float z) => LocalRotation = (LocalRotation * GameMath.FromEuler(new Vector3(x, y, z)));
+
     /// <summary>
     /// The deepest a hierarchy may nest. The hierarchy walks (activation, registration, world
     /// poses) recurse, so loaders refuse deeper files instead of running out of stack.

@@ -135,6 +135,19 @@ public sealed class SceneLoader
             _component = typeName;
             ApplyFields(component, fields);
         }
+        // Checked once every field of the file is set, so a check may look at other objects' fields.
+        foreach (var (where, component, _, typeName) in _pendingFields)
+        {
+            if (component is not ISceneChecked checkedComponent) continue;
+            _object = where;
+            _component = typeName;
+            _field = "";
+            if (checkedComponent.SceneProblem(out var field) is { } problem)
+            {
+                _field = field;
+                throw Fail(problem);
+            }
+        }
         _object = ""; _component = ""; _field = "";
         var roots = new List<GameObject>();
         foreach (var (_, go) in entries)
@@ -368,6 +381,9 @@ public sealed class SceneLoader
             var path = asset.GetString()!;
             return _engine.Resources.Load(path, type) ?? throw NotLoaded($"asset '{path}'", path, type, $"not found or not a {type.Name}");
         }
+        // Assets are cached and shared by every user: a scene refers to one, it never edits one.
+        if (type != typeof(object) && _engine.Resources.IsAssetType(type))
+            throw Fail($"a {type.Name} is an asset: give {{\"asset\": \"resource/path\"}} or null");
         if (v.ValueKind == JsonValueKind.Object && !type.IsPrimitive && type != typeof(object))
         {
             return NestedRecord(v, type, current);

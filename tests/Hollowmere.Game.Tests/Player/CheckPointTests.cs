@@ -29,7 +29,8 @@ public class CheckPointTests
         var (f, point) = Level();
         using var _ = f;
         Assert.Same(f.Go, point.player);
-        Assert.Equal(1, f.Engine.Scenes.ActiveBuildIndex);
+        var level2 = f.Engine.Scenes.BuildList.IndexOf("Level2");
+        Assert.Equal(level2, f.Engine.Scenes.ActiveBuildIndex);
 
         var at = new Vector3(3.5f, 1f, 0f);
         point.Transform.Position = at;
@@ -47,7 +48,7 @@ public class CheckPointTests
         Assert.Equal(character.X, settings.GetFloat("playerx"), 3);
         Assert.Equal(character.Y, settings.GetFloat("playery"), 3);
         Assert.Equal(0f, settings.GetFloat("playerz"));
-        Assert.Equal(1, settings.GetInt("Level"));
+        Assert.Equal(level2, settings.GetInt("Level"));
         Assert.Equal("1", settings.GetString("tavin"));
         Assert.Equal(StoredSettings.Kind.Float, settings.All["playerx"].Kind);
         Assert.Equal(StoredSettings.Kind.Int, settings.All["Level"].Kind);
@@ -117,7 +118,7 @@ public class CheckPointTests
         Assert.Equal(Away, CheckPointsManager.cPointPos);
         var saved = f.Engine.Settings;
         Assert.Equal(-60f, saved.GetFloat("playerx"), 3);
-        Assert.Equal(0, saved.GetInt("Level"));
+        Assert.Equal(f.Engine.Scenes.BuildList.IndexOf("Level1"), saved.GetInt("Level"));
     }
 
     [Fact]
