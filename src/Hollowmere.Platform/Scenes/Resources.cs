@@ -45,6 +45,16 @@ public sealed class Resources
     /// <summary>Adds a loader for one asset type; it gets the resource path and returns the asset or null.</summary>
     public void RegisterLoader(Type assetType, Func<string, object?> load) => _loaders.Add((assetType, load));
 
+    /// <summary>True for a type this store loads (sprites, sounds, prefabs ...): values of it are shared, cached assets.</summary>
+    public bool IsAssetType(Type type)
+    {
+        foreach (var (assetType, _) in _loaders)
+        {
+            if (type.IsAssignableFrom(assetType)) return true;
+        }
+        return false;
+    }
+
     public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
     public object? Load(string path, Type type)
