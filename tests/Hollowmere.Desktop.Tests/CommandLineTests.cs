@@ -12,6 +12,10 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("--fps", "abc")]
     [InlineData("--fps", "0")]
     [InlineData("--fps")]
+    [InlineData("--fps", "1e-300")]
+    [InlineData("--fps", "0.5")]
+    [InlineData("--fps", "20000")]
+    [InlineData("--fps", "NaN")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "1.5")]
     [InlineData("--seconds", "soon")]
@@ -27,6 +31,8 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("--window-size", "1920x")]
     [InlineData("--window-size", "10x10")]
     [InlineData("--verbose=yes")]
+    [InlineData("--headless", "--frames", "1", "--scene", "../../content/scenes/Level1")]
+    [InlineData("--headless", "--frames", "1", "--scene", "/etc/hostname")]
     public void BadOptionsExitWithCodeTwoAndOneLine(params string[] args)
     {
         var run = _runs.Run(args);

@@ -185,4 +185,45 @@ public sealed class HeadlessRunTests : IClassFixture<RunnerFixture>
         Assert.Equal(1, run.ExitCode);
         Assert.Single(run.ErrorLines, l => l.Contains("state dump"));
     }
+
+    [Fact]
+    public void The_dump_writes_numbers_that_are_not_finite_as_texts()
+    {
+        var folder = _runs.NewFolder();
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        File.WriteAllText(Path.Combine(folder, "data", "settings.json"),
+            """{ "version": 1, "values": { "musicvol": { "float": "NaN" }, "huge": { "float": 1e39 }, "low": { "float": "-Infinity" } } }""");
+        // A body with gravity near the float limit is flung to infinity within a few frames.
+        File.WriteAllText(Path.Combine(folder, "Fling.scene.json"), """
+            { "objects": [ { "id": 1, "name": "Rock", "components": [ { "type": "Rigidbody2D", "fields": { "GravityScale": 3e38 } } ] } ] }
+            """);
+
+        var run = RunnerFixture.RunIn(folder, "--headless", "--scene-file", Path.Combine(folder, "Fling.scene.json"), "--frames", "30",
+            "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        var settings = run.Dump().GetProperty("settings");
+        Assert.Equal("NaN", settings.GetProperty("musicvol").GetString());
+        Assert.Equal("Infinity", settings.GetProperty("huge").GetString());
+        Assert.Equal("-Infinity", settings.GetProperty("low").GetString());
+        var rock = run.Object("Rock");
+        Assert.Contains(rock.GetProperty("position").EnumerateArray().Concat(rock.GetProperty("velocity").EnumerateArray()),
+            v => v.ValueKind == JsonValueKind.String);
+    }
+
+    [Fact]
+    public void The_dump_is_not_written_through_a_link_at_its_old_temporary_name()
+    {
+        var folder = _runs.NewFolder();
+        var victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(folder, "dump.json.tmp"), victim);
+
+        var run = RunnerFixture.RunIn(folder, "--headless", "--scene-file", RunnerFixture.Scene("Walk"), "--frames", "3",
+            "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(3, run.Dump().GetProperty("frame").GetInt64());
+    }
 }

@@ -25,8 +25,8 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
     public static TheoryData<string, string, string, string, int, int> Replays => new()
     {
         // replay, scene, seconds, the scene at the end, checkpoints taken, deaths
-        { "level1", "Level1", "15", "Level2", 3, 0 },    // both checkpoints, the exit, Level2's first
-        { "level2", "Level2", "38", "Level1", 4, 0 },    // every checkpoint, the red button, the exit
+        { "level1", "Level1", "18", "Level2", 3, 0 },    // both checkpoints, the exit and its fade, Level2's first
+        { "level2", "Level2", "41", "Ending", 4, 0 },    // every checkpoint, the red button, the exit and its fade
         { "level1-pit", "Level1", "7", "Level1", 0, 1 },
     };
 

@@ -21,7 +21,7 @@ public sealed class RunOptions
     public bool Verbose { get; private set; }
 
     /// <summary>Frame cap of a windowed run when vertical sync is not honoured; null for the display's rate, 0 for none.</summary>
-    public double? MaxFps { get; private set; }
+    public double? FrameCap { get; private set; }
 
     public TouchControls TouchControls { get; private set; } = TouchControls.Auto;
 
@@ -35,7 +35,7 @@ public sealed class RunOptions
 
           --help               show this text and exit
           --headless           no window, GL or audio device; frames at a fixed rate as fast as possible
-          --fps N              frames per second of a headless run (default 60)
+          --fps N              frames per second of a headless run, 1 to 10000 (default 60)
           --scene NAME         start in this scene of content/scenes instead of the first of the build list
           --scene-file PATH    start in this scene file (anywhere on disk)
           --frames N           stop after N frames
@@ -107,7 +107,7 @@ public sealed class RunOptions
                     o.Headless = true;
                     break;
                 case "--fps":
-                    o.Fps = PositiveNumber(arg, Value(), max: 10_000);
+                    o.Fps = NumberIn(arg, Value(), MinFps, MaxFps);
                     break;
                 case "--frames":
                     o.Frames = WholeNumber(arg, Value(), min: 0);
@@ -141,7 +141,7 @@ public sealed class RunOptions
                     o.Verbose = true;
                     break;
                 case "--max-fps":
-                    o.MaxFps = NonNegativeNumber(arg, Value(), max: 1000);
+                    o.FrameCap = NumberIn(arg, Value(), 0, 1000);
                     break;
                 case "--touch-controls":
                     o.TouchControls = Value() switch
@@ -174,19 +174,20 @@ public sealed class RunOptions
     static string Text(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"option {option} needs a non-empty value") : value;
 
-    static double PositiveNumber(string option, string value, double max)
+    // Outside this a frame lasts longer than a second or is too short for a float to hold.
+    public const double MinFps = 1, MaxFps = 10_000;
+
+    static double NumberIn(string option, string value, double min, double max)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > max)
-            throw new UsageException($"option {option} expects a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}, got '{value}'");
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < min || v > max)
+            throw new UsageException($"option {option} expects a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got '{value}'");
         return v;
     }
 
-    static double NonNegativeNumber(string option, string value, double max = double.MaxValue)
+    static double NonNegativeNumber(string option, string value)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0 || v > max)
-            throw new UsageException(max == double.MaxValue
-                ? $"option {option} expects a number of 0 or more, got '{value}'"
-                : $"option {option} expects a number from 0 to {max.ToString(CultureInfo.InvariantCulture)}, got '{value}'");
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new UsageException($"option {option} expects a number of 0 or more, got '{value}'");
         return v;
     }
 

@@ -29,6 +29,8 @@ public sealed class Session
         Engine = new Engine(engineOptions);
         Engine.Log.Written += Echo;
         Feed = new InputFeed(Engine);
+        // Headless runs only record the addresses the game asks to open.
+        if (!options.Headless) Engine.Application.Opener = new SystemUrlOpener();
         if (script != null) _player = new InputScriptPlayer(script, Feed);
     }
 

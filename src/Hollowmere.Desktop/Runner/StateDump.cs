@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Hollowmere.Platform;
 
@@ -13,9 +14,9 @@ public static class StateDump
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
         w.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
         w.WriteNumber("frame", time.FrameCount);
-        w.WriteNumber("time", time.TimeAsDouble);
-        w.WriteNumber("unscaledTime", time.UnscaledTimeAsDouble);
-        w.WriteNumber("timeScale", time.TimeScale);
+        Number(w, "time", time.TimeAsDouble);
+        Number(w, "unscaledTime", time.UnscaledTimeAsDouble);
+        Number(w, "timeScale", time.TimeScale);
 
         w.WriteStartArray("scenesLoaded");
         foreach (var s in engine.Scenes.ScenesLoaded) w.WriteStringValue(s);
@@ -31,7 +32,7 @@ public static class StateDump
             switch (value.Kind)
             {
                 case StoredSettings.Kind.Int: w.WriteNumber(key, value.Int); break;
-                case StoredSettings.Kind.Float: w.WriteNumber(key, value.Float); break;
+                case StoredSettings.Kind.Float: Number(w, key, value.Float); break;
                 default: w.WriteString(key, value.Text); break;
             }
         }
@@ -56,7 +57,7 @@ public static class StateDump
             w.WriteNumber("frame", r.Frame);
             w.WriteString("clip", r.Clip);
             w.WriteString("kind", r.Kind.ToString().ToLowerInvariant());
-            w.WriteNumber("volume", r.Volume);
+            Number(w, "volume", r.Volume);
             if (r.SourceObject != null) w.WriteString("source", r.SourceObject);
             else w.WriteNull("source");
             w.WriteEndObject();
@@ -76,7 +77,38 @@ public static class StateDump
             }
         }
         w.WriteEndArray();
+
+        w.WriteStartArray("app");
+        foreach (var call in engine.Application.Calls)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", call.Frame);
+            w.WriteString("operation", call.Operation);
+            w.WriteString("argument", call.Argument);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    // JSON has no NaN or infinity; like the settings file, the dump writes them as the texts
+    // "NaN", "Infinity" and "-Infinity" rather than failing to write at all.
+    static void Number(Utf8JsonWriter w, string name, double value)
+    {
+        if (double.IsFinite(value)) w.WriteNumber(name, value);
+        else w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static void Number(Utf8JsonWriter w, string name, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumber(name, value);
+        else w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static void NumberValue(Utf8JsonWriter w, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumberValue(value);
+        else w.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
     }
 
     static void WriteObject(Utf8JsonWriter w, GameObject go)
@@ -89,19 +121,19 @@ public static class StateDump
         w.WriteBoolean("active", go.ActiveInHierarchy);
         var p = go.Transform.Position;
         w.WriteStartArray("position");
-        w.WriteNumberValue(p.X);
-        w.WriteNumberValue(p.Y);
-        w.WriteNumberValue(p.Z);
+        NumberValue(w, p.X);
+        NumberValue(w, p.Y);
+        NumberValue(w, p.Z);
         w.WriteEndArray();
         if (go.Transform.Parent is { } parent) w.WriteString("parent", parent.GameObject.Name);
         else w.WriteNull("parent");
         if (go.GetComponent<Rigidbody2D>() is { } body)
         {
             w.WriteStartArray("velocity");
-            w.WriteNumberValue(body.Velocity.X);
-            w.WriteNumberValue(body.Velocity.Y);
+            NumberValue(w, body.Velocity.X);
+            NumberValue(w, body.Velocity.Y);
             w.WriteEndArray();
-            w.WriteNumber("gravityScale", body.GravityScale);
+            Number(w, "gravityScale", body.GravityScale);
         }
         w.WriteEndObject();
     }

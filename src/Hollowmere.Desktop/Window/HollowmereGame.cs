@@ -78,7 +78,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         _touches = new TouchRecorder(Engine, _session.Feed);
         if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
         var refresh = RefreshRate();
-        _pacer = new FramePacer(_session.Options.MaxFps ?? refresh, refresh);
+        _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);
         Engine.Log.Info($"Window {Describe()}; display refresh {refresh:0.#} Hz, frame cap {(_pacer.CapFps > 0 ? $"{_pacer.CapFps:0.#} fps" : "none")}"
             + (_pacer.Capping ? "." : " when vertical sync is not honoured."));
         _audio = MonoGameAudioOutput.TryCreate(Engine, _session.Options.Verbose);

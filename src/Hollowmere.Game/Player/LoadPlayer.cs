@@ -15,7 +15,9 @@ public class LoadPlayer : Component
         if (settings.GetString("EnterWith") == "Continue")
         {
             // Saved as a world position, so restored as one (the character may have been riding something).
-            player.Transform.Position = new Vector3(settings.GetFloat("playerx"), settings.GetFloat("playery"), settings.GetFloat("playerz"));
+            var saved = new Vector3(settings.GetFloat("playerx"), settings.GetFloat("playery"), settings.GetFloat("playerz"));
+            if (float.IsFinite(saved.X) && float.IsFinite(saved.Y) && float.IsFinite(saved.Z)) player.Transform.Position = saved;
+            else Engine.Log.Warning($"The saved place ({saved.X}, {saved.Y}, {saved.Z}) is not a finite position; the character starts at the level's start.");
         }
     }
 }

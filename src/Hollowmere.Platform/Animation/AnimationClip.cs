@@ -137,7 +137,7 @@ public sealed class AnimationClip
         return time;
     }
 
-    static ClipCurve ReadCurve(JsonElement c, string where)
+    internal static ClipCurve ReadCurve(JsonElement c, string where)
     {
         if (c.ValueKind != JsonValueKind.Object) throw AssetJson.Fail(where, "must be {\"property\": ..., \"keys\": [...]}");
         AssetJson.OnlyKeys(c, where, "path", "property", "component", "keys");

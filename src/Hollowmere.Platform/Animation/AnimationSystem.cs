@@ -13,6 +13,8 @@ public sealed class AnimationSystem : EngineSystem
             res.Resolve(path, ".animator.json") is { } file ? AnimatorController.FromFile(file, path, res) : null);
         res.RegisterLoader(typeof(AnimationClip), path =>
             res.Resolve(path, ".clip.json") is { } file ? AnimationClip.FromFile(file, path, res) : null);
+        res.RegisterLoader(typeof(TimelineAsset), path =>
+            res.Resolve(path, ".timeline.json") is { } file ? TimelineAsset.FromFile(file, path, res) : null);
     }
 
     internal void Register(Animator a)

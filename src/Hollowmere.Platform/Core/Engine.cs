@@ -38,6 +38,7 @@ public sealed class Engine
         Audio = Add(new AudioManager(this));
         Rendering = Add(new RenderWorld(this));
         Ads = new RecordingAdService(this);
+        Application = new ApplicationService(this);
     }
 
     public EngineOptions Options { get; }
@@ -68,9 +69,12 @@ public sealed class Engine
     /// <summary>The advertising service; recording by default, replaced by the host.</summary>
     public IAdService Ads { get; set; }
 
+    /// <summary>Quit and open a web address; the host sets its opener.</summary>
+    public ApplicationService Application { get; }
+
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<EngineSystem> Systems => _systems;
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => Application.QuitRequested;
     public bool HasFocus => _hasFocus;
 
     /// <summary>Raised when a component moment throws; the frame goes on after logging it.</summary>
@@ -304,11 +308,13 @@ public sealed class Engine
     }
 
     /// <summary>Asks the host to end the program (the game's own quit button).</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Application.Quit();
 
-    /// <summary>The program is closing: the quit moment for every live component.</summary>
+    /// <summary>The program is closing: the quit moment for every live component, once.</summary>
     public void NotifyQuit()
     {
+        if (Application.Quitting) return;
+        Application.BeginQuitting();
         foreach (var c in ActiveComponents(ComponentMoments.ApplicationQuit)) Lifecycle.Call(c, ComponentMoments.ApplicationQuit);
     }
 

@@ -19,6 +19,15 @@ public static class GameMath
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>A step from <paramref name="current"/> straight towards <paramref name="target"/> of at most <paramref name="maxDistance"/>; lands on the target exactly.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var d = target - current;
+        var length = d.Length();
+        if (length <= maxDistance || length == 0f) return target;
+        return current + d / length * maxDistance;
+    }
+
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-7f);
 

@@ -153,13 +153,40 @@ public sealed class Transform
 
     public void Translate(float x, float y, float z = 0f) => Translate(new Vector3(x, y, z));
 
+    /// <summary>Turns the object about its own axes by these Euler angles in degrees.</summary>
+    public void Rotate(float x, float y, float z) => LocalRotation = (LocalRotation * GameMath.FromEuler(new Vector3(x, y, z)));
+
+    /// <summary>
+    /// The deepest a hierarchy may nest. The hierarchy walks (activation, registration, world
+    /// poses) recurse, so loaders refuse deeper files instead of running out of stack.
+    /// </summary>
+    public const int MaxDepth = 1000;
+
+    /// <summary>Levels below <paramref name="root"/> (0 for a leaf), counted without recursion and at most to <paramref name="limit"/>.</summary>
+    internal static int HeightBelow(Transform root, int limit)
+    {
+        var height = 0;
+        var stack = new Stack<(Transform Node, int Depth)>();
+        stack.Push((root, 0));
+        while (stack.Count > 0)
+        {
+            var (node, depth) = stack.Pop();
+            if (depth > height) height = depth;
+            if (height >= limit) return height;
+            foreach (var child in node._children) stack.Push((child, depth + 1));
+        }
+        return height;
+    }
+
     /// <summary>Re-parents; by default keeps the world position, rotation and (roughly) scale.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        var depth = 0;
         for (var p = parent; p != null; p = p._parent)
         {
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented to its own descendant.");
+            if (++depth >= MaxDepth) throw new InvalidOperationException($"'{GameObject.Name}' would be nested more than {MaxDepth} levels deep.");
         }
         var worldPos = Position;
         var worldRot = Rotation;

@@ -168,9 +168,21 @@ public sealed class ParticleEmitter : Renderer
         if (_count == 0) return;
         var layer = SortingLayerIndex(world.SortingLayers);
         var unit = Sprite != null && Sprite.WorldSize.X > 0f ? 1f / Sprite.WorldSize.X : 1f;
+        // Farthest a quad's corner reaches from its particle, per unit of size.
+        var reach = 0.75f;
+        if (Sprite != null)
+        {
+            var (min, max) = Sprite.LocalRect;
+            reach = Vector2.Max(Vector2.Abs(min), Vector2.Abs(max)).Length() * unit;
+        }
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
+            if (world.Culling)
+            {
+                var r = new Vector2(MathF.Abs(p.Size) * reach);
+                if (!world.Visible(p.Position - r, p.Position + r)) continue;
+            }
             ref var item = ref list.Add();
             item.Kind = DrawKind.Particle;
             item.Sprite = Sprite;

@@ -1,9 +1,13 @@
+using System.Numerics;
+
 namespace Hollowmere.Platform;
 
 /// <summary>
 /// What the host draws: every enabled renderer on an active object (sprite renderers, tilemap
-/// tiles, particles), collected at the end of each frame and ordered by sorting layer, then order
-/// within the layer, then the order renderers were enabled. The buffers are reused each frame.
+/// tiles, particles), ordered by sorting layer, then order within the layer, then the order
+/// renderers were enabled. The list is collected only when asked for, once per frame, so a run
+/// without a window never builds it; a window asks for what its view can show. The buffers are
+/// reused each frame.
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
@@ -11,6 +15,13 @@ public sealed class RenderWorld : EngineSystem
     readonly List<ParticleEmitter> _emitters = new();
     readonly List<ParticleEmitter> _emitterPass = new();
     readonly DrawList _items = new();
+    bool _stale = true;
+    bool _culled;
+    Vector2 _viewMin;
+    Vector2 _viewMax;
+
+    /// <summary>World units kept around the view, so nothing pops in at the edge (a sprite's own quad is tested, not its pivot).</summary>
+    public const float ViewMargin = 1f;
 
     public RenderWorld(Engine engine) : base(engine)
     {
@@ -23,8 +34,43 @@ public sealed class RenderWorld : EngineSystem
 
     public SortingLayers SortingLayers { get; }
 
-    /// <summary>This frame's quads, back to front.</summary>
-    public DrawList Items => _items;
+    /// <summary>This frame's quads, back to front, all of them (collected at the first look in a frame).</summary>
+    public DrawList Items
+    {
+        get
+        {
+            if (_stale || _culled) Collect(false);
+            return _items;
+        }
+    }
+
+    /// <summary>
+    /// This frame's quads that a view of that aspect (width over height) can show, plus
+    /// <see cref="ViewMargin"/>: tilemaps give only their visible rows and columns, and sprites and
+    /// particles outside are left out before sorting.
+    /// </summary>
+    public DrawList CollectVisible(CameraView view, float aspect)
+    {
+        var height = view.ViewHeight > 0f && float.IsFinite(view.ViewHeight) ? view.ViewHeight : 10f;
+        var halfW = height * (aspect > 0f && float.IsFinite(aspect) ? aspect : 1f) * 0.5f;
+        var halfH = height * 0.5f;
+        var turn = view.Rotation * GameMath.Deg2Rad;
+        var cos = MathF.Abs(MathF.Cos(turn));
+        var sin = MathF.Abs(MathF.Sin(turn));
+        var extent = new Vector2(cos * halfW + sin * halfH, sin * halfW + cos * halfH) + new Vector2(ViewMargin);
+        _viewMin = view.Center - extent;
+        _viewMax = view.Center + extent;
+        Collect(true);
+        return _items;
+    }
+
+    /// <summary>Whether a world box can be seen in the list being collected.</summary>
+    internal bool Visible(Vector2 min, Vector2 max) =>
+        !_culled || (max.X >= _viewMin.X && min.X <= _viewMax.X && max.Y >= _viewMin.Y && min.Y <= _viewMax.Y);
+
+    internal bool Culling => _culled;
+    internal Vector2 ViewMin => _viewMin;
+    internal Vector2 ViewMax => _viewMax;
 
     /// <summary>The renderers currently drawn (enabled, on active objects), in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -68,11 +114,15 @@ public sealed class RenderWorld : EngineSystem
         _emitterPass.Clear();
     }
 
-    protected internal override void EndFrame() => Build();
+    protected internal override void EndFrame() => _stale = true;
 
-    /// <summary>Collects and orders the draw items now (the engine does this at the end of every frame).</summary>
-    public void Build()
+    /// <summary>Collects and orders every draw item now.</summary>
+    public void Build() => Collect(false);
+
+    void Collect(bool culled)
     {
+        _culled = culled;
+        _stale = false;
         _items.Clear();
         for (var i = 0; i < _renderers.Count; i++)
         {

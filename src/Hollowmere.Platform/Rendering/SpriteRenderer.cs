@@ -34,10 +34,20 @@ public sealed class SpriteRenderer : Renderer
     internal override void Collect(RenderWorld world, DrawList list)
     {
         if (Sprite == null || Color.A <= 0f) return;
+        var matrix = ItemMatrix();
+        if (world.Culling)
+        {
+            var (min, max) = Sprite.LocalRect;
+            var a = Vector2.Transform(min, matrix);
+            var b = Vector2.Transform(max, matrix);
+            var c = Vector2.Transform(new Vector2(min.X, max.Y), matrix);
+            var d = Vector2.Transform(new Vector2(max.X, min.Y), matrix);
+            if (!world.Visible(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)))) return;
+        }
         ref var item = ref list.Add();
         item.Kind = DrawKind.Sprite;
         item.Sprite = Sprite;
-        item.World = ItemMatrix();
+        item.World = matrix;
         item.Color = Color;
         item.FlipX = FlipX;
         item.FlipY = FlipY;

@@ -22,6 +22,9 @@ public sealed class Tilemap : Renderer
 
     Vector2[] _tilePoints = Array.Empty<Vector2>();
     Sprite?[] _tileSprites = Array.Empty<Sprite?>();
+    // Index into the tile arrays per cell (row-major, -1 empty), and how many cells a sprite may reach past its own.
+    int[] _cellTile = Array.Empty<int>();
+    int _reachCells;
     TileDefinition?[,] _grid = new TileDefinition?[0, 0];
     readonly List<GameObject> _built = new();
 
@@ -95,17 +98,24 @@ public sealed class Tilemap : Renderer
     {
         var points = new List<Vector2>();
         var sprites = new List<Sprite?>();
+        _cellTile = new int[Height * Width];
+        var reach = 0f;
         for (var r = 0; r < Height; r++)
         {
             for (var c = 0; c < Width; c++)
             {
+                _cellTile[r * Width + c] = -1;
                 var sprite = _grid[r, c]?.Sprite;
                 if (sprite == null) continue;
+                _cellTile[r * Width + c] = points.Count;
                 // The sprite's pivot sits at the same relative point of its cell.
                 points.Add(CellCorner(c, r) + sprite.Pivot * TileSize);
                 sprites.Add(sprite);
+                var size = sprite.WorldSize;
+                reach = MathF.Max(reach, MathF.Max(size.X, size.Y));
             }
         }
+        _reachCells = (int)MathF.Ceiling(reach / TileSize);
         _tilePoints = points.ToArray();
         _tileSprites = sprites.ToArray();
     }
@@ -229,21 +239,66 @@ public sealed class Tilemap : Renderer
         return go;
     }
 
+    /// <summary>
+    /// The columns and rows (row 0 the top one) whose tiles can show inside a world box, including
+    /// tiles whose sprites reach into it from a neighbouring cell. False when none can.
+    /// </summary>
+    public bool VisibleCells(Vector2 worldMin, Vector2 worldMax, out int firstColumn, out int lastColumn, out int firstRow, out int lastRow)
+    {
+        firstColumn = firstRow = 0;
+        lastColumn = Width - 1;
+        lastRow = Height - 1;
+        if (Width == 0 || Height == 0) return false;
+        if (!Matrix3x2.Invert(WorldXY(Transform), out var inverse)) return true;
+        var a = Vector2.Transform(worldMin, inverse);
+        var b = Vector2.Transform(worldMax, inverse);
+        var c = Vector2.Transform(new Vector2(worldMin.X, worldMax.Y), inverse);
+        var d = Vector2.Transform(new Vector2(worldMax.X, worldMin.Y), inverse);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)) / TileSize;
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) / TileSize;
+        if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return true;
+        // Local y counts up from the bottom row; rows count down from the top.
+        var colMin = Math.Max(0, (int)MathF.Floor(Math.Max(min.X, -1e6f)) - _reachCells);
+        var colMax = Math.Min(Width - 1, (int)MathF.Floor(Math.Min(max.X, 1e6f)) + _reachCells);
+        var rowMin = Math.Max(0, Height - 1 - (int)MathF.Floor(Math.Min(max.Y, 1e6f)) - _reachCells);
+        var rowMax = Math.Min(Height - 1, Height - 1 - (int)MathF.Floor(Math.Max(min.Y, -1e6f)) + _reachCells);
+        firstColumn = colMin;
+        lastColumn = colMax;
+        firstRow = rowMin;
+        lastRow = rowMax;
+        return colMin <= colMax && rowMin <= rowMax;
+    }
+
     internal override void Collect(RenderWorld world, DrawList list)
     {
         if (_tileSprites.Length == 0 || Color.A <= 0f) return;
         var m = WorldXY(Transform);
         var layer = SortingLayerIndex(world.SortingLayers);
-        for (var i = 0; i < _tileSprites.Length; i++)
+        if (world.Culling)
         {
-            ref var item = ref list.Add();
-            item.Kind = DrawKind.Tile;
-            item.Sprite = _tileSprites[i];
-            item.World = Matrix3x2.CreateTranslation(_tilePoints[i]) * m;
-            item.Color = Color;
-            item.SortingLayer = layer;
-            item.SortingOrder = SortingOrder;
-            item.Source = this;
+            if (!VisibleCells(world.ViewMin, world.ViewMax, out var c0, out var c1, out var r0, out var r1)) return;
+            for (var r = r0; r <= r1; r++)
+            {
+                for (var c = c0; c <= c1; c++)
+                {
+                    var i = _cellTile[r * Width + c];
+                    if (i >= 0) AddTile(list, i, m, layer);
+                }
+            }
+            return;
         }
+        for (var i = 0; i < _tileSprites.Length; i++) AddTile(list, i, m, layer);
+    }
+
+    void AddTile(DrawList list, int i, Matrix3x2 m, int layer)
+    {
+        ref var item = ref list.Add();
+        item.Kind = DrawKind.Tile;
+        item.Sprite = _tileSprites[i];
+        item.World = Matrix3x2.CreateTranslation(_tilePoints[i]) * m;
+        item.Color = Color;
+        item.SortingLayer = layer;
+        item.SortingOrder = SortingOrder;
+        item.Source = this;
     }
 }

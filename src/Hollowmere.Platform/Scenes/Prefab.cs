@@ -32,8 +32,23 @@ public sealed class Prefab
 
     internal List<GameObject> BuildDormant(Engine engine)
     {
-        var roots = new SceneLoader(engine, Origin).Build(_objects);
-        return roots.Count > 0 ? roots : throw new SceneLoadException($"{Origin}: the prefab has no objects.");
+        // A template met again while it is being built contains itself: building it would never end.
+        var building = engine.Resources.PrefabsBuilding;
+        if (building.Contains(this))
+        {
+            var chain = string.Join(" -> ", building.Skip(building.IndexOf(this)).Select(p => $"'{p.Name}'"));
+            throw new SceneLoadException($"{Origin}: prefab '{Name}' contains itself ({chain} -> '{Name}')");
+        }
+        building.Add(this);
+        try
+        {
+            var roots = new SceneLoader(engine, Origin).Build(_objects);
+            return roots.Count > 0 ? roots : throw new SceneLoadException($"{Origin}: the prefab has no objects.");
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
     }
 
     /// <summary>

@@ -86,6 +86,9 @@ public sealed class SceneLoader
         return new SceneLoadException($"{where}: {problem}");
     }
 
+    SceneLoadException TooDeep() =>
+        Fail($"objects are nested more than {Transform.MaxDepth} levels deep (the most a scene or prefab may nest)");
+
     /// <summary>A reference to a resource that gave nothing: why it could not be loaded, else <paramref name="missing"/>.</summary>
     SceneLoadException NotLoaded(string what, string path, Type type, string missing) =>
         Fail(_engine.Resources.ProblemWith(path, type) is { } why ? $"{what} could not be loaded: {why}" : $"{what} {missing}");
@@ -109,19 +112,41 @@ public sealed class SceneLoader
                 _field = "parent";
                 var parent = ObjectById(p);
                 if (parent == go) throw Fail("an object cannot be its own parent");
+                var steps = 0;
                 for (var t = parent.Transform; t != null; t = t.Parent)
                 {
                     if (t == go.Transform) throw Fail("parent links form a loop");
+                    if (++steps >= Transform.MaxDepth) throw TooDeep();
                 }
                 go.Transform.SetParent(parent.Transform, false);
                 _field = "";
             }
+        }
+        _field = "";
+        foreach (var (json, go) in entries)
+        {
+            if (go.Transform.Parent != null) continue;
+            Describe(json, go);
+            if (Transform.HeightBelow(go.Transform, Transform.MaxDepth) >= Transform.MaxDepth) throw TooDeep();
         }
         foreach (var (where, component, fields, typeName) in _pendingFields)
         {
             _object = where;
             _component = typeName;
             ApplyFields(component, fields);
+        }
+        // Checked once every field of the file is set, so a check may look at other objects' fields.
+        foreach (var (where, component, _, typeName) in _pendingFields)
+        {
+            if (component is not ISceneChecked checkedComponent) continue;
+            _object = where;
+            _component = typeName;
+            _field = "";
+            if (checkedComponent.SceneProblem(out var field) is { } problem)
+            {
+                _field = field;
+                throw Fail(problem);
+            }
         }
         _object = ""; _component = ""; _field = "";
         var roots = new List<GameObject>();
@@ -356,6 +381,9 @@ public sealed class SceneLoader
             var path = asset.GetString()!;
             return _engine.Resources.Load(path, type) ?? throw NotLoaded($"asset '{path}'", path, type, $"not found or not a {type.Name}");
         }
+        // Assets are cached and shared by every user: a scene refers to one, it never edits one.
+        if (type != typeof(object) && _engine.Resources.IsAssetType(type))
+            throw Fail($"a {type.Name} is an asset: give {{\"asset\": \"resource/path\"}} or null");
         if (v.ValueKind == JsonValueKind.Object && !type.IsPrimitive && type != typeof(object))
         {
             return NestedRecord(v, type, current);

@@ -6,8 +6,9 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// The persistent key-value store: 32-bit integers, floats and texts. An absent key reads as 0,
-/// 0.0 or "". Saving is atomic (temporary file, flush, rename); an unreadable file is moved
-/// aside once with a warning and the game starts with an empty store.
+/// 0.0 or "". Saving is atomic (see <see cref="AtomicFile"/>); a file that cannot be read is
+/// moved aside under a name of its own with a warning and the game starts with an empty store.
+/// One that cannot even be moved is never saved over in that run.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -28,6 +29,7 @@ public sealed class StoredSettings
     readonly Engine _engine;
     readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     bool _loaded;
+    bool _guarded;
 
     internal StoredSettings(Engine engine, string folder)
     {
@@ -40,6 +42,10 @@ public sealed class StoredSettings
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the old one.</summary>
     internal Action? BeforeReplace { get; set; }
+
+    /// <summary>Test hooks: run before the file is read and before it is moved aside (throw to act as the system refusing).</summary>
+    internal Action? BeforeRead { get; set; }
+    internal Action? BeforeMoveAside { get; set; }
 
     public IReadOnlyDictionary<string, Value> All
     {
@@ -93,36 +99,24 @@ public sealed class StoredSettings
         _values.Clear();
     }
 
-    /// <summary>Writes the store to disk. Returns false (with a warning) when the folder cannot be written.</summary>
+    /// <summary>
+    /// Writes the store to disk. Returns false (with a warning) when the folder cannot be written,
+    /// and without writing when the file there could be neither read nor moved aside.
+    /// </summary>
     public bool Save()
     {
         EnsureLoaded();
-        var tmp = FilePath + ".tmp";
+        if (_guarded) return false;
         try
         {
-            Directory.CreateDirectory(Folder);
-            var bytes = Serialize();
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, stream => stream.Write(Serialize()), BeforeReplace);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _engine.Log.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
-            TryDelete(tmp);
             return false;
         }
-    }
-
-    static void TryDelete(string file)
-    {
-        try { if (File.Exists(file)) File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     byte[] Serialize()
@@ -158,6 +152,7 @@ public sealed class StoredSettings
     public void Reload()
     {
         _loaded = false;
+        _guarded = false;
         _values.Clear();
         EnsureLoaded();
     }
@@ -168,30 +163,59 @@ public sealed class StoredSettings
         _loaded = true;
         var file = FilePath;
         if (!File.Exists(file)) return;
+        string problem;
         try
         {
+            BeforeRead?.Invoke();
             var text = File.ReadAllText(file, Encoding.UTF8);
             Parse(text);
+            return;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException)
         {
-            _values.Clear();
-            var aside = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(file, aside, overwrite: true);
-                _engine.Log.Warning($"Settings file {file} is unreadable ({e.Message}); moved it to {aside} and started with empty settings.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _engine.Log.Warning($"Settings file {file} is unreadable ({e.Message}) and could not be moved aside; starting with empty settings.");
-            }
+            problem = $"is unreadable ({e.Message})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            _engine.Log.Warning($"Settings file {file} cannot be read ({e.Message}); starting with empty settings.");
+            problem = $"cannot be read ({e.Message})";
         }
+        _values.Clear();
+        // Whatever is in the file may be the player's progress: it is kept, never saved over.
+        if (MoveAside(file) is { } aside)
+        {
+            _engine.Log.Warning($"Settings file {file} {problem}; moved it to {aside} and started with empty settings.");
+        }
+        else
+        {
+            _guarded = true;
+            _engine.Log.Warning($"Settings file {file} {problem} and could not be moved aside; starting with empty settings and saving nothing over it in this run.");
+        }
+    }
+
+    /// <summary>Moves the file to a name no earlier copy has; null when it cannot be moved.</summary>
+    string? MoveAside(string file)
+    {
+        var stamp = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        for (var n = 1; n <= 1000; n++)
+        {
+            var aside = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                BeforeMoveAside?.Invoke();
+                File.Move(file, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && File.Exists(file))
+            {
+                // Another program took that name first.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     static float ReadFloat(JsonElement f, string key)

@@ -14,7 +14,7 @@ public class Level2Tests
         using var p = new LevelPlay("Level2");
         Assert.Equal(1, p.Engine.Log.CountOf("Triggered"));
         Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
-        Assert.Equal(1, p.Engine.Scenes.ActiveBuildIndex);
+        Assert.Equal(p.Engine.Scenes.BuildList.IndexOf("Level2"), p.Engine.Scenes.ActiveBuildIndex);
         // Its lamp is lit, with one chime; the others are still dark.
         string Lamp(string checkpoint) => p.H.Object(checkpoint).GetComponentInChildren<SpriteRenderer>()!.Sprite!.Name;
         Assert.Equal("checkpoint_on", Lamp("CheckPointStart"));
@@ -27,8 +27,8 @@ public class Level2Tests
         Assert.Equal(9, p.Engine.FindObjectsOfType<FireTrap>().Length);
         Assert.Single(p.Engine.FindObjectsOfType<CannonSpawn>());
         Assert.Single(p.Engine.FindObjectsOfType<KillPlayer>());
-        // The lava prepares the interstitials; the fires and the cannon ask for none.
-        Assert.Equal(new[] { "prepareInterstitial" }, p.Ads.Calls.Select(c => c.Operation));
+        // The lava and the pause menu prepare the interstitials; the fires and the cannon ask for none.
+        Assert.Equal(new[] { "prepareInterstitial", "prepareInterstitial" }, p.Ads.Calls.Select(c => c.Operation));
         Assert.False(p.H.Object("FireTrapCamera").ActiveSelf);
         Assert.False(p.H.Object("FireTrapCameraMain").ActiveSelf);
         Assert.Same(p.H.Object("FollowCamera").GetComponent<VirtualCamera>(), p.Engine.Cameras.LiveCamera);
@@ -115,7 +115,7 @@ public class Level2Tests
     }
 
     [Fact]
-    public void The_red_button_shows_the_fires_going_out_then_hands_back_control_and_the_exit_loads_Level1()
+    public void The_red_button_shows_the_fires_going_out_then_hands_back_control_and_the_exit_loads_the_ending()
     {
         using var p = new LevelPlay("Level2");
         var cameras = p.Engine.Cameras;
@@ -145,7 +145,8 @@ public class Level2Tests
         Assert.False(p.H.Object("FireStopButton").GetComponent<BoxCollider2D>()!.Enabled);
 
         // The way past the put-out fires to the door is open.
-        Assert.True(p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level1", 5f), $"stuck at {p.Character.Transform.Position}");
+        var walkedOut = p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Ending", 8f);
+        Assert.True(walkedOut, walkedOut ? "" : $"stuck at {p.Character.Transform.Position}");
         p.H.Frames(2);
         Assert.Equal(0, p.Engine.Audio.Recording.StartsOf("Sounds/death"));
         Assert.Empty(p.Complaints);

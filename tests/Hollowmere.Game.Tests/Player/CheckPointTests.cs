@@ -29,7 +29,8 @@ public class CheckPointTests
         var (f, point) = Level();
         using var _ = f;
         Assert.Same(f.Go, point.player);
-        Assert.Equal(1, f.Engine.Scenes.ActiveBuildIndex);
+        var level2 = f.Engine.Scenes.BuildList.IndexOf("Level2");
+        Assert.Equal(level2, f.Engine.Scenes.ActiveBuildIndex);
 
         var at = new Vector3(3.5f, 1f, 0f);
         point.Transform.Position = at;
@@ -47,7 +48,7 @@ public class CheckPointTests
         Assert.Equal(character.X, settings.GetFloat("playerx"), 3);
         Assert.Equal(character.Y, settings.GetFloat("playery"), 3);
         Assert.Equal(0f, settings.GetFloat("playerz"));
-        Assert.Equal(1, settings.GetInt("Level"));
+        Assert.Equal(level2, settings.GetInt("Level"));
         Assert.Equal("1", settings.GetString("tavin"));
         Assert.Equal(StoredSettings.Kind.Float, settings.All["playerx"].Kind);
         Assert.Equal(StoredSettings.Kind.Int, settings.All["Level"].Kind);
@@ -117,7 +118,7 @@ public class CheckPointTests
         Assert.Equal(Away, CheckPointsManager.cPointPos);
         var saved = f.Engine.Settings;
         Assert.Equal(-60f, saved.GetFloat("playerx"), 3);
-        Assert.Equal(0, saved.GetInt("Level"));
+        Assert.Equal(f.Engine.Scenes.BuildList.IndexOf("Level1"), saved.GetInt("Level"));
     }
 
     [Fact]
@@ -164,6 +165,26 @@ public class LoadPlayerTests
         Assert.Equal(restored ? new Vector3(7f, 3f, 0f) : new Vector3(11f, 4f, 0f), character.Transform.Position);
         // A death now would respawn at the last checkpoint of this run, not at the saved place.
         Assert.Equal(new Vector3(2f, 1f, 0f), CheckPointsManager.cPointPos);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 3f)]
+    [InlineData(7f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void Continue_does_not_apply_a_saved_place_that_is_not_finite(float x, float y)
+    {
+        using var h = new EngineHarness();
+        h.Engine.Settings.SetString("EnterWith", "Continue");
+        h.Engine.Settings.SetFloat("playerx", x);
+        h.Engine.Settings.SetFloat("playery", y);
+        var character = h.Engine.CreateObject("MainCharacter");
+        character.Tag = "Player";
+        character.Transform.Position = new Vector3(1f, 2f, 0f);
+        h.Engine.CreateObject("LoadPlayer").AddComponent<LoadPlayer>();
+        h.Frame();
+
+        Assert.Equal(new Vector3(1f, 2f, 0f), character.Transform.Position);
+        Assert.Single(h.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a finite position"));
     }
 
     [Fact]

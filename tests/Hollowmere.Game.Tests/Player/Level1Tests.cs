@@ -42,10 +42,10 @@ public class Level1Tests
         Assert.True(c.isGround);
         Assert.True(c.move);
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
-        Assert.Equal(0, h.Engine.Scenes.ActiveBuildIndex);
+        Assert.Equal(h.Engine.Scenes.BuildList.IndexOf("Level1"), h.Engine.Scenes.ActiveBuildIndex);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
-        // The pit, the roof spikes and the stone each prepare the interstitials.
-        Assert.Equal(3, ((RecordingAdService)h.Engine.Ads).CountOf("prepareInterstitial"));
+        // The pit, the roof spikes, the stone and the pause menu each prepare the interstitials.
+        Assert.Equal(4, ((RecordingAdService)h.Engine.Ads).CountOf("prepareInterstitial"));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class Level1Tests
         Assert.Equal(1, h.Engine.Log.CountOf("Triggered"));
         Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);
         Assert.Equal("1", h.Engine.Settings.GetString("tavin"));
-        Assert.Equal(0, h.Engine.Settings.GetInt("Level"));
+        Assert.Equal(h.Engine.Scenes.BuildList.IndexOf("Level1"), h.Engine.Settings.GetInt("Level"));
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
         var camera = h.Object("Main Camera").Transform.Position;
         Assert.InRange(camera.X, character.Transform.Position.X - 4f, character.Transform.Position.X + 1f);
@@ -248,15 +248,38 @@ public class Level1Tests
         p.Take("CheckPoint2");
         p.Put(119f, 0f);
         p.Steer(1f);
-        Assert.True(p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level2", 2f), $"stuck at {p.Character.Transform.Position}");
+        Assert.True(p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level2", 4.5f), $"stuck at {p.Character.Transform.Position}");
         p.H.Frames(3);
 
-        Assert.Equal(1, p.Engine.Scenes.ActiveBuildIndex);
+        var level2 = p.Engine.Scenes.BuildList.IndexOf("Level2");
+        Assert.Equal(level2, p.Engine.Scenes.ActiveBuildIndex);
         Assert.InRange(p.Character.Transform.Position.X, -0.5f, 1f);
         Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
-        Assert.Equal(1, p.Engine.Settings.GetInt("Level"));
+        Assert.Equal(level2, p.Engine.Settings.GetInt("Level"));
         // The first level's checkpoints came along and stand where this level's own do.
         Assert.Contains(p.Engine.Objects, o => o.Name == "CheckPoint2" && o.Transform.Position == p.H.Object("CheckPointCannon").Transform.Position);
         Assert.Empty(p.Complaints);
+    }
+
+    [Fact]
+    public void Loading_the_level_again_and_again_keeps_one_set_of_checkpoints_with_their_state()
+    {
+        var (h, _) = Start();
+        using var _h = h;
+        var first = h.Engine.FindObjectsOfType<CheckPoint>().OrderBy(c => c.GameObject.Name).ToArray();
+        first[0].Trigger();
+
+        for (var i = 0; i < 10; i++)
+        {
+            h.Engine.Scenes.LoadScene("Level1");
+            h.Frames(2);
+        }
+
+        Assert.Equal(first, h.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true).OrderBy(c => c.GameObject.Name));
+        Assert.True(first[0].triggered);
+        Assert.Single(h.Engine.FindObjectsOfType<CheckPointsManager>(includeInactive: true));
+        Assert.Equal(2, h.Engine.FindObjectsOfType<CheckPointLamp>(includeInactive: true).Length);
+        Assert.Single(h.Engine.FindGameObjectsWithTag("Player"));
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

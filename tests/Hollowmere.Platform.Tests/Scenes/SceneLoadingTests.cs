@@ -170,6 +170,31 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains(h.Engine.Log.Entries, e => e.Message.Contains("No scene at build index 7"));
     }
 
+    [Theory]
+    [InlineData("../elsewhere/Outside")]
+    [InlineData("../../elsewhere/Outside")]
+    [InlineData("scenes/../../elsewhere/Outside")]
+    [InlineData("/etc/hostname")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_scene_name_that_is_a_path_is_refused_at_once_and_when_an_exit_asks_for_it(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "elsewhere"));
+        File.WriteAllText(Path.Combine(_content, "elsewhere", "Outside.scene.json"), """{ "objects": [ { "id": 1, "name": "Intruder" } ] }""");
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadScene(name));
+        Assert.Contains("is not a scene name", error.Message);
+        Assert.False(h.Engine.Scenes.Exists(name));
+
+        h.Engine.Scenes.LoadScene(name);
+        h.Frames(1);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is not a scene name"));
+        Assert.Null(h.Engine.Find("Intruder"));
+        Assert.Equal("First", h.Engine.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void A_bad_build_list_names_the_file()
     {
@@ -190,5 +215,100 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.NotNull(h.Engine.Find("made in code"));
         Assert.Null(h.Engine.Find("Hero"));
         Assert.Equal(-1, h.Engine.Scenes.ActiveBuildIndex);
+    }
+}
+
+public sealed class SceneLimitTests : IDisposable
+{
+    readonly string _content = Path.Combine(Path.GetTempPath(), "hollowmere-limits-" + Guid.NewGuid().ToString("N"));
+
+    public SceneLimitTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_content, "resources", "Prefabs"));
+        File.WriteAllText(Path.Combine(_content, "build.json"), """{ "scenes": [] }""");
+        Prefab("self", """{ "objects": [ { "id": 1, "name": "Box" }, { "id": 2, "prefab": "Prefabs/self", "parent": 1 } ] }""");
+        Prefab("left", """{ "objects": [ { "id": 1, "name": "L" }, { "id": 2, "prefab": "Prefabs/right", "parent": 1 } ] }""");
+        Prefab("right", """{ "objects": [ { "id": 1, "name": "R" }, { "id": 2, "prefab": "Prefabs/left", "parent": 1 } ] }""");
+    }
+
+    void Prefab(string name, string json) => File.WriteAllText(Path.Combine(_content, "resources", "Prefabs", name + ".prefab.json"), json);
+
+    public void Dispose() => Directory.Delete(_content, true);
+
+    /// <summary>A chain of <paramref name="count"/> objects, each the parent of the next, listed top down or bottom up.</summary>
+    static string Chain(int count, bool topDown)
+    {
+        var entries = Enumerable.Range(1, count).Select(i => i == 1
+            ? """{ "id": 1, "name": "O1" }"""
+            : $$"""{ "id": {{i}}, "name": "O{{i}}", "parent": {{i - 1}} }""");
+        if (!topDown) entries = entries.Reverse();
+        return """{ "objects": [ """ + string.Join(",", entries) + " ] }";
+    }
+
+    [Theory]
+    [InlineData(1000, true, true)]
+    [InlineData(1000, false, true)]
+    [InlineData(1001, true, false)]
+    [InlineData(1001, false, false)]
+    [InlineData(60_000, true, false)]
+    [InlineData(60_000, false, false)]
+    public void A_hierarchy_deeper_than_the_limit_is_refused_in_one_line(int count, bool topDown, bool loads)
+    {
+        using var h = new EngineHarness(_content);
+        var json = Chain(count, topDown);
+        if (loads)
+        {
+            h.LoadSceneJson(json, "Deep");
+            h.Frames(1);
+            Assert.True(h.Object("O" + count).ActiveInHierarchy);
+            return;
+        }
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson(json, "Deep"));
+        Assert.Contains("nested more than 1000 levels deep", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void Code_cannot_nest_objects_past_the_limit_either()
+    {
+        using var h = new EngineHarness(_content);
+        var t = h.Engine.CreateObject("O1").Transform;
+        for (var i = 2; i <= 1000; i++) t = h.Engine.CreateObject("O" + i, t).Transform;
+        Assert.Throws<InvalidOperationException>(() => h.Engine.CreateObject("too deep", t));
+    }
+
+    [Theory]
+    [InlineData("Prefabs/self", "prefab 'Prefabs/self' contains itself ('Prefabs/self' -> 'Prefabs/self')")]
+    [InlineData("Prefabs/left", "prefab 'Prefabs/left' contains itself ('Prefabs/left' -> 'Prefabs/right' -> 'Prefabs/left')")]
+    public void A_prefab_that_contains_itself_is_refused_naming_the_prefabs(string path, string expected)
+    {
+        using var h = new EngineHarness(_content);
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson($$"""{ "objects": [ { "id": 1, "prefab": "{{path}}" } ] }""", "Cycle"));
+        Assert.Contains(expected, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Null(h.Engine.Resources.Load<Prefab>(path));
+    }
+
+    [Theory]
+    [InlineData("""{ "id": 1, "prefab": "Prefabs/spark", "overrides": { "SpriteRenderer": { "Sprite": { "ResourcePath": "hacked", "TextureWidth": 1 } } } }""")]
+    [InlineData("""{ "id": 1, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "TextureWidth": 1 } } } ] }""")]
+    public void A_scene_cannot_change_a_cached_asset_through_an_object_over_an_asset_field(string entry)
+    {
+        // The game's own sprite sheet, under a prefab of the test's.
+        var sprites = Path.Combine(_content, "resources", "Sprites");
+        Directory.CreateDirectory(sprites);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentLocator.Find()!, "resources", "Sprites"), "props.*"))
+            File.Copy(file, Path.Combine(sprites, Path.GetFileName(file)));
+        Prefab("spark", """{ "objects": [ { "id": 1, "name": "Spark", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "asset": "Sprites/props#particle" } } } ] } ] }""");
+        using var h = new EngineHarness(_content);
+        var sprite = h.Engine.Resources.Load<Sprite>("Sprites/props#particle")!;
+        var (path, width) = (sprite.ResourcePath, sprite.TextureWidth);
+
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson($$"""{ "objects": [ {{entry}} ] }""", "Override"));
+
+        Assert.Contains("component SpriteRenderer, field 'Sprite': a Sprite is an asset", error.Message);
+        Assert.Same(sprite, h.Engine.Resources.Load<Sprite>("Sprites/props#particle"));
+        Assert.Equal((path, width), (sprite.ResourcePath, sprite.TextureWidth));
     }
 }

@@ -110,7 +110,7 @@ public sealed class StoredSettingsTests
         s.BeforeReplace = () => throw new IOException("power cut");
         Assert.False(s.Save());
         Assert.Equal(before, File.ReadAllBytes(s.FilePath));
-        Assert.False(File.Exists(s.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(h.DataDir, "*.tmp"));
 
         s.BeforeReplace = null;
         s.Reload();
@@ -142,5 +142,77 @@ public sealed class StoredSettingsTests
         {
             Directory.Delete(root, true);
         }
+    }
+
+    // Permission and I/O failures simulated by the hooks: the tests may run as a user who can read anything.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_cannot_be_read_is_never_saved_over(bool moveFails)
+    {
+        using var h = new EngineHarness();
+        Directory.CreateDirectory(h.DataDir);
+        var s = h.Engine.Settings;
+        var file = s.FilePath;
+        const string progress = """{ "version": 1, "values": { "Level": { "int": 3 } } }""";
+        File.WriteAllText(file, progress);
+        s.BeforeRead = () => throw new UnauthorizedAccessException("permission denied");
+        if (moveFails) s.BeforeMoveAside = () => throw new UnauthorizedAccessException("read-only folder");
+
+        Assert.Equal(0, s.GetInt("Level"));
+        s.SetInt("Level", 1);
+        var saved = s.Save();
+        s.Save();
+
+        Assert.Single(h.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot be read"));
+        var aside = Directory.GetFiles(h.DataDir, StoredSettings.FileName + ".corrupt-*");
+        if (moveFails)
+        {
+            Assert.False(saved);
+            Assert.Equal(progress, File.ReadAllText(file));
+            Assert.Empty(aside);
+        }
+        else
+        {
+            Assert.True(saved);
+            Assert.Equal(progress, File.ReadAllText(Assert.Single(aside)));
+        }
+    }
+
+    [Fact]
+    public void Every_corrupt_file_moved_aside_keeps_a_copy_of_its_own()
+    {
+        using var h = new EngineHarness();
+        Directory.CreateDirectory(h.DataDir);
+        for (var i = 0; i < 6; i++)
+        {
+            File.WriteAllText(h.Engine.Settings.FilePath, "{ broken " + i);
+            h.Engine.Settings.Reload();
+        }
+
+        var copies = Directory.GetFiles(h.DataDir, StoredSettings.FileName + ".corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "{ broken " + i), copies);
+    }
+
+    [Fact]
+    public void A_link_or_another_programs_file_at_the_old_temporary_name_is_left_alone()
+    {
+        using var h = new EngineHarness();
+        Directory.CreateDirectory(h.DataDir);
+        var victim = Path.Combine(h.DataDir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var s = h.Engine.Settings;
+        File.CreateSymbolicLink(s.FilePath + ".tmp", victim);
+        s.SetInt("Level", 2);
+
+        Assert.True(s.Save());
+        s.BeforeReplace = () => throw new IOException("power cut");
+        Assert.False(s.Save());
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(s.FilePath + ".tmp").LinkTarget);
+        Assert.Equal(new[] { s.FilePath + ".tmp" }, Directory.GetFiles(h.DataDir, "*.tmp"));
+        s.Reload();
+        Assert.Equal(2, s.GetInt("Level"));
     }
 }

@@ -26,6 +26,9 @@ public static class UiArt
         sheet.Add("slider_track", SliderTrack(), 0.5f, 0.5f);
         sheet.Add("slider_handle", SliderHandle(), 0.5f, 0.5f);
         sheet.Add("pause_icon", PauseIcon(), 0.5f, 0.5f);
+        sheet.Add("sound_on", SoundIcon(on: true), 0.5f, 0.5f);
+        sheet.Add("sound_off", SoundIcon(on: false), 0.5f, 0.5f);
+        sheet.Add("blank", Blank(), 0.5f, 0.5f);
         return sheet;
     }
 
@@ -183,6 +186,43 @@ public static class UiArt
         c.FillRect(4, 3, 3, 1, Marsh.White);
         c.FillRect(9, 3, 3, 1, Marsh.White);
         c.Outline(Rim);
+        return c;
+    }
+
+    // a speaker: sound waves beside it while on, a warm cross while off
+    private static Canvas SoundIcon(bool on)
+    {
+        var c = new Canvas(16, 16);
+        c.FillRect(2, 6, 3, 4, Marsh.MistPale);
+        for (int i = 0; i < 4; i++)
+        {
+            c.FillRect(5 + i, 5 - i, 1, 6 + 2 * i, Marsh.MistPale);
+        }
+        c.FillRect(2, 6, 3, 1, Marsh.White);
+        if (on)
+        {
+            c.FillRect(11, 6, 1, 4, Marsh.White);
+            c.FillRect(13, 4, 1, 8, Marsh.MistPale);
+            c.Set(12, 5, Marsh.MistPale);
+            c.Set(12, 10, Marsh.MistPale);
+        }
+        else
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                c.Set(10 + i, 5 + i, Accent);
+                c.Set(14 - i, 5 + i, Accent);
+            }
+        }
+        c.Outline(Rim);
+        return c;
+    }
+
+    // plain white, tinted by the image that shows it (screen fades, dimming behind panels)
+    private static Canvas Blank()
+    {
+        var c = new Canvas(4, 4);
+        c.FillRect(0, 0, 4, 4, Marsh.White);
         return c;
     }
 }

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Hollowmere.Desktop;
+
+namespace Hollowmere.Bench;
+
+/// <summary>
+/// Scripted play of a level in process, frame by frame: running right and left with jumps, after a
+/// warm-up. Reports bytes allocated per frame (mean, frames that allocate, worst), the steady frame
+/// rate and the share of a frame spent collecting the draw list (timed as an extra collection).
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- probe Level1 [minutes]
+/// </summary>
+public static class PlayProbe
+{
+    public static void Run(string scene, double minutes)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = RunOptions.Parse(new[] { "--headless", "--scene", scene, "--seed", "1", "--data-dir", dataDir });
+            var session = new Session(options, TextWriter.Null);
+            session.Start();
+            const float Dt = 1f / 60f;
+            var frame = 0;
+            void Play()
+            {
+                // Eight seconds each way, a jump every 1.3 s held for 0.4 s.
+                var t = frame * Dt;
+                if (frame % 480 == 0) session.Feed.SetAxis("Horizontal", frame / 480 % 2 == 0 ? 1f : -1f);
+                if (frame % 78 == 0) session.Feed.Press("Jump");
+                if (frame % 78 == 24) session.Feed.Release("Jump");
+                session.Frame(Dt);
+                frame++;
+            }
+            for (var i = 0; i < 600; i++) Play();
+
+            var frames = (int)(minutes * 60 * 60);
+            long total = 0, worst = 0, drawTicks = 0;
+            var allocating = 0;
+            var clock = Stopwatch.StartNew();
+            var gc0 = GC.CollectionCount(0);
+            for (var i = 0; i < frames; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Play();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                if (bytes > 0) allocating++;
+                if (bytes > worst) worst = bytes;
+            }
+            var wall = clock.Elapsed.TotalSeconds;
+            // The draw list on its own, over the same number of frames' worth of state (last frame's).
+            var drawFrames = Math.Min(frames, 3000);
+            var d = Stopwatch.StartNew();
+            for (var i = 0; i < drawFrames; i++) session.Engine.Rendering.Build();
+            drawTicks = d.ElapsedTicks;
+            var drawPerFrame = (double)drawTicks / Stopwatch.Frequency / drawFrames;
+            var framePerFrame = wall / frames;
+            Console.WriteLine($"{scene}: {frames} frames of play after a 10 s warm-up");
+            Console.WriteLine($"  bytes per frame  {(double)total / frames:F1} B mean; {allocating} frames allocate; worst {worst:N0} B; gen0 GCs {GC.CollectionCount(0) - gc0}");
+            Console.WriteLine($"  steady rate      {frames / wall:N0} frames/s = {frames / wall / 60:N0}x real time");
+            Console.WriteLine($"  draw list        {drawPerFrame * 1e6:F1} us per collection = {100 * drawPerFrame / framePerFrame:F0} % of a frame ({session.Engine.Rendering.Items.Count} items)");
+            session.Finish();
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// Escape and the gamepad's Start work the pause panels through their own buttons' operations:
+/// in play they pause, on the pause panel they resume, on the settings or exit panel they go back.
+/// </summary>
+public class PauseKeys : Component
+{
+    public PauseMenu pauseMenu = null!;
+    public SettingManager settings = null!;
+    public ExitGame exitGame = null!;
+
+    /// <summary>The control that keyboard and gamepad navigation starts from when the pause panel opens.</summary>
+    public Selectable? firstFocus;
+
+    protected override void Update()
+    {
+        if (!Engine.Input.GetButtonDown("Pause")) return;
+        if (exitGame.ExitPanel.ActiveSelf)
+        {
+            exitGame.No();
+        }
+        else if (settings.SettingPanel.ActiveSelf)
+        {
+            settings.Return();
+        }
+        else if (pauseMenu.pausemenucanvas.ActiveSelf)
+        {
+            pauseMenu.Resume();
+            return;
+        }
+        else
+        {
+            pauseMenu.Pause();
+        }
+        Engine.Ui.Focus(firstFocus);
+    }
+}

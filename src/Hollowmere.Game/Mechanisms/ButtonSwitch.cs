@@ -1,0 +1,98 @@
+using System.Collections;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// The saw machine's button: its first press freezes the character, shows the machine through two
+/// cameras while the saws stop and are moved aside, the chain runs and the block in the way goes,
+/// then hands control back. It also asks for an interstitial shortly after the press.
+/// </summary>
+public class ButtonSwitch : Component
+{
+    public GameObject ps = null!;
+    public bool IsPressed;
+    public GameObject? button;
+    public GameObject RedButton = null!;
+    public GameObject slot = null!;
+    public GameObject Cam1 = null!;
+    public GameObject Cam2 = null!;
+    public GameObject CamMain = null!;
+    public Animator Chain1 = null!;
+    public bool istriggered;
+    public SoundClip? chainup;
+    public SoundClip? presssfx;
+    public AudioSource mysound = null!;
+    public PlatformMoving3 saw1 = null!, saw2 = null!, saw3 = null!, saw4 = null!, saw5 = null!, saw6 = null!, saw7 = null!;
+    public Transform newpos1 = null!, newpos2 = null!, newpos3 = null!, newpos4 = null!, newpos5 = null!, newpos6 = null!, newpos7 = null!;
+    public GameObject sawpos1 = null!, sawpos2 = null!, sawpos3 = null!, sawpos4 = null!, sawpos5 = null!, sawpos6 = null!, sawpos7 = null!;
+    public static string debugTag = AdLog.Tag;
+
+    protected override void Awake()
+    {
+        mysound = GetComponent<AudioSource>()!;
+    }
+
+    protected override void Start()
+    {
+        ps = Engine.Find("MainCharacter")!;
+        Cam1.SetActive(false);
+        Cam2.SetActive(false);
+        AdLog.PrepareInterstitial(Engine, debugTag);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.GameObject.CompareTag("Player") || istriggered) return;
+        istriggered = true;
+        StartCoroutine(Switch());
+    }
+
+    public IEnumerator Switch()
+    {
+        MachineSteps.PressEffects(Engine, RedButton, presssfx);
+        IsPressed = true;
+        Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
+        yield return new WaitForSeconds(0.1f);
+
+        MachineSteps.Freeze(ps);
+        yield return new WaitForSeconds(0.1f);
+
+        CamMain.SetActive(false);
+        Cam1.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        saw1.Enabled = false;
+        saw2.Enabled = false;
+        saw3.Enabled = false;
+        saw4.Enabled = false;
+        saw5.Enabled = false;
+        saw6.Enabled = false;
+        saw7.Enabled = false;
+        sawpos1.Transform.Position = newpos1.Position;
+        sawpos2.Transform.Position = newpos2.Position;
+        sawpos3.Transform.Position = newpos3.Position;
+        sawpos4.Transform.Position = newpos4.Position;
+        sawpos5.Transform.Position = newpos5.Position;
+        sawpos6.Transform.Position = newpos6.Position;
+        sawpos7.Transform.Position = newpos7.Position;
+        mysound.Play();
+        yield return new WaitForSeconds(0.4f);
+
+        Chain1.SetBool("On", true);
+        yield return new WaitForSeconds(3f);
+
+        Cam2.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        Engine.Destroy(slot);
+        yield return new WaitForSeconds(1f);
+
+        CamMain.SetActive(true);
+        yield return new WaitForSeconds(1f);
+
+        MachineSteps.Release(ps);
+    }
+
+    public void testBinabiny() => Engine.Ads.ShowInterstitial();
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// A chain machine's button: its first press freezes the character, shows the machine through two
+/// cameras while the chain runs and the block in the way goes, then hands control back. It also
+/// asks for an interstitial shortly after the press.
+/// </summary>
+public class ButtonSwitch1 : Component
+{
+    public GameObject ps = null!;
+    public bool IsPressed;
+    public SoundClip? presssfx;
+    public GameObject? button;
+    public GameObject RedButton = null!;
+    public GameObject slot = null!;
+    public GameObject Cam1 = null!;
+    public GameObject Cam2 = null!;
+    public GameObject CamMain = null!;
+    public Animator Chain3 = null!;
+    public bool istriggered;
+    public SoundClip? chainup;
+    public AudioSource mysound = null!;
+    public static string debugTag = AdLog.Tag;
+
+    protected override void Awake()
+    {
+        mysound = GetComponent<AudioSource>()!;
+    }
+
+    protected override void Start()
+    {
+        ps = Engine.Find("MainCharacter")!;
+        Cam1.SetActive(false);
+        Cam2.SetActive(false);
+        AdLog.PrepareInterstitial(Engine, debugTag);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.GameObject.CompareTag("Player") || istriggered) return;
+        istriggered = true;
+        StartCoroutine(Switch());
+    }
+
+    public IEnumerator Switch()
+    {
+        MachineSteps.PressEffects(Engine, RedButton, presssfx);
+        IsPressed = true;
+        Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
+        yield return new WaitForSeconds(0.1f);
+
+        MachineSteps.Freeze(ps);
+        yield return new WaitForSeconds(0.1f);
+
+        CamMain.SetActive(false);
+        Cam1.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        mysound.Play();
+        yield return new WaitForSeconds(0.4f);
+
+        Chain3.SetBool("On", true);
+        yield return new WaitForSeconds(3f);
+
+        Cam2.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        Engine.Destroy(slot);
+        yield return new WaitForSeconds(1f);
+
+        CamMain.SetActive(true);
+        yield return new WaitForSeconds(1.2f);
+
+        MachineSteps.Release(ps);
+    }
+
+    public void testBinabiny() => Engine.Ads.ShowInterstitial();
+}

@@ -1,0 +1,78 @@
+using System.Collections;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// Watches four plates: once all four are down together it keeps them down for good and plays the
+/// machine sequence once.
+/// </summary>
+public class PuzzleController : Component
+{
+    public List<ButtonPuzzleSwitch> myPlates = new();
+    public GameObject Cam1 = null!;
+    public GameObject Cam2 = null!;
+    public GameObject CamMain = null!;
+    public Animator Chain2 = null!;
+    public ButtonPuzzleSwitch Button1 = null!;
+    public ButtonPuzzleSwitch Button2 = null!;
+    public ButtonPuzzleSwitch Button3 = null!;
+    public ButtonPuzzleSwitch Button4 = null!;
+    public GameObject ps = null!;
+    public GameObject slot = null!;
+    public bool isCoroutineStarted;
+    public SoundClip? chainup;
+    public AudioSource mysound = null!;
+
+    protected override void Awake()
+    {
+        mysound = GetComponent<AudioSource>()!;
+    }
+
+    protected override void Start()
+    {
+        ps = Engine.Find("MainCharacter")!;
+        Cam1.SetActive(false);
+        Cam2.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!(Button1.IsPressed && Button2.IsPressed && Button3.IsPressed && Button4.IsPressed)) return;
+        Button1.Enabled = false;
+        Button2.Enabled = false;
+        Button3.Enabled = false;
+        Button4.Enabled = false;
+        if (!isCoroutineStarted) StartCoroutine("Switch");
+    }
+
+    public IEnumerator Switch()
+    {
+        isCoroutineStarted = true;
+        yield return new WaitForSeconds(0.1f);
+
+        MachineSteps.Freeze(ps);
+        yield return new WaitForSeconds(0.1f);
+
+        CamMain.SetActive(false);
+        Cam1.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        mysound.Play();
+        yield return new WaitForSeconds(0.4f);
+
+        Chain2.SetBool("On", true);
+        yield return new WaitForSeconds(3f);
+
+        Cam2.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        slot.SetActive(false);
+        yield return new WaitForSeconds(1f);
+
+        CamMain.SetActive(true);
+        yield return new WaitForSeconds(1f);
+
+        MachineSteps.Release(ps);
+    }
+}

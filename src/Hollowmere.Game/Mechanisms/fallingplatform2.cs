@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// Drops a while after the character lands on it, falls for three seconds, then flies back to
+/// where it started and waits for the next landing.
+/// </summary>
+public class fallingplatform2 : Component
+{
+    public Rigidbody2D rb = null!;
+    public Vector2 initialposition;
+    public bool platformmovingback;
+    public float falldelay;
+
+    const float ReturnSpeed = 20f;
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody2D>()!;
+        initialposition = new Vector2(Transform.Position.X, Transform.Position.Y);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.GameObject.CompareTag("Player") || platformmovingback) return;
+        other.Transform.SetParent(Transform);
+        StartCoroutine(Fall());
+    }
+
+    IEnumerator Fall()
+    {
+        yield return new WaitForSeconds(falldelay);
+        rb.IsKinematic = false;
+        Invoke("GetPlatformBack", 3f);
+        yield return new WaitForSeconds(2f);
+    }
+
+    public void GetPlatformBack()
+    {
+        rb.Velocity = Vector2.Zero;
+        rb.IsKinematic = true;
+        platformmovingback = true;
+    }
+
+    protected override void Update()
+    {
+        if (platformmovingback)
+        {
+            Transform.Position = GameMath.MoveTowards(Transform.Position, new Vector3(initialposition, 0f), ReturnSpeed * Engine.Time.DeltaTime);
+        }
+        // The straight move lands on the start exactly, so an exact test is what ends the flight.
+        if (Transform.Position.Y == initialposition.Y) platformmovingback = false;
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
+}

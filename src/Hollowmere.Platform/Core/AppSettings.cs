@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// The game's own settings shipped with its content (<c>content/app.json</c>), not the player's:
+/// the store page's host and whether the ad service shows anything. A missing file gives the
+/// defaults; a bad one gives one warning and the defaults.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "app.json";
+    public const string DefaultStoreHost = "https://hollowmere.example";
+
+    /// <summary>Scheme and host of the store page, without a trailing slash.</summary>
+    public string StoreHost { get; private init; } = DefaultStoreHost;
+
+    /// <summary>False turns the ad service into one that accepts every call and shows nothing.</summary>
+    public bool Ads { get; private init; } = true;
+
+    public static AppSettings Read(string contentRoot, DebugLog? log = null)
+    {
+        var file = Path.Combine(contentRoot, FileName);
+        if (!File.Exists(file)) return new AppSettings();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
+            string host = DefaultStoreHost;
+            bool ads = true;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "storeHost":
+                        host = HostOf(p.Value);
+                        break;
+                    case "ads":
+                        if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException("\"ads\" must be true or false");
+                        ads = p.Value.GetBoolean();
+                        break;
+                    default:
+                        throw new FormatException($"unknown key \"{p.Name}\"");
+                }
+            }
+            return new AppSettings { StoreHost = host, Ads = ads };
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"{file}: {e.Message}; the defaults are used.");
+            return new AppSettings();
+        }
+    }
+
+    // Only a plain https address with no path of its own: the page's path is appended to it.
+    static string HostOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String
+            || !Uri.TryCreate(value.GetString(), UriKind.Absolute, out var uri)
+            || uri.Scheme != Uri.UriSchemeHttps
+            || uri.AbsolutePath != "/" || uri.Query != "" || uri.Fragment != "" || uri.UserInfo != "")
+        {
+            throw new FormatException("\"storeHost\" must be an https address with no path, like \"https://hollowmere.example\"");
+        }
+        return uri.GetLeftPart(UriPartial.Authority);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Hollowmere.Platform;
+
+public enum TimelineKeyKind
+{
+    Bool,
+    Float,
+    Trigger,
+    State,
+    Sound,
+    Signal,
+}

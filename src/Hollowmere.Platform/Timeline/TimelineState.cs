@@ -1,0 +1,8 @@
+namespace Hollowmere.Platform;
+
+public enum TimelineState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
