@@ -97,6 +97,26 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
         Assert.False(File.Exists(Path.Combine(folder, "dump.json")));
     }
 
+    [Theory]
+    [InlineData("--input", "/dev/zero", "not a regular file")]
+    [InlineData("--input", "{dir}/big.json", "more than the 16 MB")]
+    [InlineData("--scene-file", "{dir}/big.json", "more than the 16 MB")]
+    [InlineData("--scene-file", "/dev/zero", "not a regular file")]
+    public void OversizeOrDeviceFilesExitWithCodeTwoAndOneLine(string option, string file, string mentioned)
+    {
+        var folder = _runs.NewFolder();
+        using (var big = new FileStream(Path.Combine(folder, "big.json"), FileMode.Create)) big.SetLength(17 * 1024 * 1024);
+        var args = new List<string> { "--headless", "--frames", "3", "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json", option, file };
+        if (option == "--input") args.AddRange(new[] { "--scene-file", RunnerFixture.Scene("Walk") });
+
+        var run = RunnerFixture.RunIn(folder, args.ToArray());
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.ErrorLines);
+        Assert.Contains(mentioned, run.Stderr);
+        Assert.False(File.Exists(Path.Combine(folder, "dump.json")));
+    }
+
     [Fact]
     public void UnknownSceneNameExitsWithCodeTwo()
     {
