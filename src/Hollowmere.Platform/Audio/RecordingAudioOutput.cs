@@ -17,12 +17,16 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Sounds started after <see cref="Capacity"/> was reached, which <see cref="Records"/> leaves out.</summary>
     public int StartsLeftOut { get; private set; }
 
+    /// <summary>Whether starts and stops are kept in <see cref="Records"/> (on by default; a run that writes no dump turns it off).</summary>
+    public bool KeepsRecords { get; set; } = true;
+
     /// <summary>The sounds started and not yet stopped, in start order.</summary>
     public IReadOnlyList<AudioVoice> Playing => _playing;
 
     public void Start(AudioVoice voice)
     {
         _playing.Add(voice);
+        if (!KeepsRecords) return;
         if (_records.Count < Capacity) _records.Add(Record(AudioAction.Started, voice));
         else StartsLeftOut++;
     }
@@ -30,7 +34,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void Stop(AudioVoice voice)
     {
         _playing.Remove(voice);
-        if (_records.Count < Capacity) _records.Add(Record(AudioAction.Stopped, voice));
+        if (KeepsRecords && _records.Count < Capacity) _records.Add(Record(AudioAction.Stopped, voice));
     }
 
     public void VolumeChanged(AudioVoice voice) { }
