@@ -115,7 +115,7 @@ public sealed class Session
 
     void Echo(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Info) return;
+        if (entry.Level == LogLevel.Info && !_options.Verbose) return;
         _stderr.WriteLine($"[frame {entry.Frame}] {entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
     }
 }
