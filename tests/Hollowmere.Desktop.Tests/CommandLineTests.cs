@@ -24,6 +24,8 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("--scene", "A", "--scene-file", "b.scene.json")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--dump", "--headless")]
+    [InlineData("--headless", "--frames", "1", "--scene", "../../content/scenes/Level1")]
+    [InlineData("--headless", "--frames", "1", "--scene", "/etc/hostname")]
     public void BadOptionsExitWithCodeTwoAndOneLine(params string[] args)
     {
         var run = _runs.Run(args);

@@ -16,8 +16,13 @@ public class CheckPointsManager : Component
         ProgramState.Register(() => cPointPos = Vector3.Zero);
     }
 
+    /// <summary>The scene load this copy came with (the count of scenes loaded when it awoke).</summary>
+    internal int LoadNumber { get; private set; }
+
     protected override void Awake()
     {
+        LoadNumber = Engine.Scenes.ScenesLoaded.Count;
+        if (KeptCopies.GiveWayToKeptCopy(this, LoadNumber, static c => c.LoadNumber)) return;
         Engine.KeepAcrossLoads(GameObject);
     }
 

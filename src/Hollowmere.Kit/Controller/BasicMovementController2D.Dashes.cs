@@ -66,8 +66,13 @@ public partial class BasicMovementController2D
         changeState(groundOrFalling());
     }
 
-    // Offered to subclasses; no input starts a custom action.
-    protected void startAction(int rawInputX)
+    /// <summary>
+    /// Starts the custom action, refused as a dash would be. No input of the controller starts
+    /// one; a game script or trigger calls this.
+    /// </summary>
+    public void StartCustomAction(int rawInputX) => startAction(rawInputX);
+
+    void startAction(int rawInputX)
     {
         var module = m_CustomAction.Module;
         if (module == null || m_MotorState == MotorState.CustomAction) return;

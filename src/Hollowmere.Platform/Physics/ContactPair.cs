@@ -7,6 +7,7 @@ internal sealed class ContactPair
     public Collider2D B = null!;
     public GameObject? BodyObjectA;
     public GameObject? BodyObjectB;
+    // Kept with the pair when it goes back to the pool, and filled afresh for its next contact.
     public Collision2D? ForA;
     public Collision2D? ForB;
     public long Key;
@@ -20,7 +21,8 @@ internal sealed class ContactPair
         A = null!;
         B = null!;
         BodyObjectA = BodyObjectB = null;
-        ForA = ForB = null;
+        ForA?.Set(null!, null!, default, default, default);
+        ForB?.Set(null!, null!, default, default, default);
         Key = 0;
         Stamp = 0;
         IsNew = Begun = Removed = false;

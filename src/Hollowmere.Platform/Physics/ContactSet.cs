@@ -186,6 +186,9 @@ internal sealed class ContactSet
         var lc = _engine.Lifecycle;
         p.ForA ??= new Collision2D(p.B, p.A);
         p.ForB ??= new Collision2D(p.A, p.B);
+        // A pooled pair may carry the reports of its last contact; an end without a begin fills them.
+        if (p.ForA.Collider == null) p.ForA.Set(p.B, p.A, default, default, default);
+        if (p.ForB.Collider == null) p.ForB.Set(p.A, p.B, default, default, default);
         lc.SendCollision(p.A.GameObject, moment, p.ForA);
         if (p.BodyObjectA != null) lc.SendCollision(p.BodyObjectA, moment, p.ForA);
         lc.SendCollision(p.B.GameObject, moment, p.ForB);

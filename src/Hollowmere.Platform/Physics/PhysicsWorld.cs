@@ -212,7 +212,11 @@ public sealed class PhysicsWorld : EngineSystem
         var body = c.Fixture.Body;
         body?.Remove(c.Fixture);
         c.Fixture = null;
-        if (c.Attached != null && c.Attached.Native == body) c.Attached.ApplyMass();
+        if (c.Attached != null && c.Attached.Native == body)
+        {
+            c.Attached.ApplyMass();
+            c.Attached.Thinness = -1f;
+        }
     }
 
     // ------------------------------------------------------------------ the step
@@ -227,13 +231,19 @@ public sealed class PhysicsWorld : EngineSystem
             var body = rb.Native!;
             rb.StepStartPosition = body.Position;
             rb.StepStartAngle = body.Rotation;
-            if (!rb.IsDynamic) continue;
+            if (!rb.IsDynamic)
+            {
+                // The still side of a pair asks for no time of impact; a fast dynamic body asks for it itself.
+                body.IgnoreCCD = true;
+                continue;
+            }
             var v = body.LinearVelocity;
             v.X += Gravity.X * rb.GravityScale * dt;
             v.Y += Gravity.Y * rb.GravityScale * dt;
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0f;
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
             body.LinearVelocity = v;
+            ChooseContinuous(rb, body, v, dt);
         }
         _oneWay.BeginStep(dt);
         if (dt > 0f) _world.Step(dt);
@@ -243,6 +253,47 @@ public sealed class PhysicsWorld : EngineSystem
         CollisionPass();
         Debug.EndStep();
         _debugStep = Engine.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// Continuous collision (the solver's time of impact, which allocates per contact) only for a body
+    /// that could pass through something this step: one moving more than half its own narrowest width
+    /// becomes a bullet; every other body opts out, static and kinematic ones included.
+    /// </summary>
+    static void ChooseContinuous(Rigidbody2D rb, Body body, AVector2 v, float dt)
+    {
+        if (rb.Thinness < 0f) rb.Thinness = Thinness(rb);
+        var reach = (MathF.Abs(v.X) + MathF.Abs(v.Y)) * dt + MathF.Abs(body.AngularVelocity) * dt * rb.Thinness;
+        var fast = reach > rb.Thinness;
+        if (fast == rb.Bullet && body.IgnoreCCD == !fast) return;
+        rb.Bullet = fast;
+        body.IsBullet = fast;
+        body.IgnoreCCD = !fast;
+    }
+
+    static float Thinness(Rigidbody2D rb)
+    {
+        var thin = float.PositiveInfinity;
+        for (var i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.Fixture == null || c.IsTrigger) continue;
+            if (c.IsCircleShape)
+            {
+                thin = MathF.Min(thin, c.BodyRadius);
+                continue;
+            }
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            for (var k = 0; k < c.VertexCount; k++)
+            {
+                min = Vector2.Min(min, c.BodyVertices[k]);
+                max = Vector2.Max(max, c.BodyVertices[k]);
+            }
+            thin = MathF.Min(thin, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f);
+        }
+        // Only triggers (or nothing): the solver has nothing of it to keep out of walls.
+        return float.IsFinite(thin) ? thin : float.MaxValue;
     }
 
     protected internal override void EndFrame()
@@ -436,6 +487,7 @@ public sealed class PhysicsWorld : EngineSystem
                 if (c.OwnBody == null)
                 {
                     c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
+                    c.OwnBody.IgnoreCCD = true;
                 }
                 else
                 {
@@ -536,7 +588,11 @@ public sealed class PhysicsWorld : EngineSystem
         f.CollisionCategories = (Category)(1 << l);
         f.CollidesWith = (Category)_layerMasks[l];
         c.Fixture = f;
-        if (c.Attached != null && c.Attached.Native == body) c.Attached.ApplyMass();
+        if (c.Attached != null && c.Attached.Native == body)
+        {
+            c.Attached.ApplyMass();
+            c.Attached.Thinness = -1f;
+        }
     }
 
     static bool SameLoop(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
@@ -639,8 +695,10 @@ public sealed class PhysicsWorld : EngineSystem
             var vb = b.Attached != null ? b.Attached.Velocity : Vector2.Zero;
             // The solver's normal points from A to B; each side gets the normal pointing at itself.
             var first = pair.A == a;
-            pair.ForA = new Collision2D(pair.B, pair.A) { Point = point, Normal = first ? -normal : normal, RelativeVelocity = first ? vb - va : va - vb };
-            pair.ForB = new Collision2D(pair.A, pair.B) { Point = point, Normal = first ? normal : -normal, RelativeVelocity = first ? va - vb : vb - va };
+            pair.ForA ??= new Collision2D(pair.B, pair.A);
+            pair.ForB ??= new Collision2D(pair.A, pair.B);
+            pair.ForA.Set(pair.B, pair.A, point, first ? -normal : normal, first ? vb - va : va - vb);
+            pair.ForB.Set(pair.A, pair.B, point, first ? normal : -normal, first ? va - vb : vb - va);
         }
         _collisions.EndPass();
     }

@@ -111,6 +111,10 @@ public sealed class Rigidbody2D : Component
     internal float StepStartAngle;
     internal int Depth;
 
+    /// <summary>Half the narrowest width of its shapes; −1 when its colliders changed and it must be measured again.</summary>
+    internal float Thinness = -1f;
+    internal bool Bullet;
+
     internal bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
 
     internal void ApplyMass()

@@ -45,6 +45,16 @@ public sealed class Resources
     /// <summary>Adds a loader for one asset type; it gets the resource path and returns the asset or null.</summary>
     public void RegisterLoader(Type assetType, Func<string, object?> load) => _loaders.Add((assetType, load));
 
+    /// <summary>True for a type this store loads (sprites, sounds, prefabs ...): values of it are shared, cached assets.</summary>
+    public bool IsAssetType(Type type)
+    {
+        foreach (var (assetType, _) in _loaders)
+        {
+            if (type.IsAssignableFrom(assetType)) return true;
+        }
+        return false;
+    }
+
     public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
     public object? Load(string path, Type type)
@@ -68,10 +78,28 @@ public sealed class Resources
                 }
                 if (result != null) break;
             }
+            if (result == null && IsDataAssetType(type) && Resolve(path, DataAssets.Extension) is { } data)
+            {
+                try
+                {
+                    result = DataAssets.Load(_engine, data, type);
+                }
+                catch (SceneLoadException e)
+                {
+                    _engine.Log.Error($"Resource '{path}' could not be loaded: {e.Message}");
+                    _problems[(path, type)] = e.Message;
+                }
+            }
         }
         _cache[(path, type)] = result;
         return result;
     }
+
+    // Only the game's own data classes come from .asset.json files, never engine assets or components.
+    static bool IsDataAssetType(Type type) =>
+        type.IsClass && type != typeof(object) && type != typeof(string) && !typeof(Component).IsAssignableFrom(type)
+        && (type.Assembly.GetName().Name ?? "").StartsWith("Hollowmere.", StringComparison.Ordinal)
+        && type.Assembly != typeof(Resources).Assembly;
 
     /// <summary>The file for a resource path with that extension, or null. Paths cannot leave the resource folder.</summary>
     public string? Resolve(string path, string extension)

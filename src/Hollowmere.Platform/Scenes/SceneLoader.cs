@@ -381,6 +381,9 @@ public sealed class SceneLoader
             var path = asset.GetString()!;
             return _engine.Resources.Load(path, type) ?? throw NotLoaded($"asset '{path}'", path, type, $"not found or not a {type.Name}");
         }
+        // Assets are cached and shared by every user: a scene refers to one, it never edits one.
+        if (type != typeof(object) && _engine.Resources.IsAssetType(type))
+            throw Fail($"a {type.Name} is an asset: give {{\"asset\": \"resource/path\"}} or null");
         if (v.ValueKind == JsonValueKind.Object && !type.IsPrimitive && type != typeof(object))
         {
             return NestedRecord(v, type, current);

@@ -47,8 +47,8 @@ public sealed class SceneManager
         var list = new List<string>();
         foreach (var s in scenes.EnumerateArray())
         {
-            if (s.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(s.GetString()))
-                throw new SceneLoadException($"{file}: every build entry must be a scene name");
+            if (s.ValueKind != JsonValueKind.String || !IsSceneName(s.GetString()!))
+                throw new SceneLoadException($"{file}: every build entry must be a scene name (of a file directly under the scenes folder)");
             list.Add(s.GetString()!);
         }
         return list;
@@ -59,7 +59,15 @@ public sealed class SceneManager
 
     public string SceneFile(string name) => Path.Combine(_engine.ContentRoot, "scenes", name + ".scene.json");
 
-    public bool Exists(string name) => _coded.ContainsKey(name) || File.Exists(SceneFile(name));
+    public bool Exists(string name) => _coded.ContainsKey(name) || (IsSceneName(name) && File.Exists(SceneFile(name)));
+
+    /// <summary>
+    /// A scene name names a file directly under content/scenes: no folders, no way out of it.
+    /// (Loading a file by path is what <see cref="LoadFileNow"/> is for.)
+    /// </summary>
+    public static bool IsSceneName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name is not ("." or "..")
+        && name.IndexOfAny(['/', '\\', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     /// <summary>Asks for a scene by name; it loads at the end of the frame.</summary>
     public void LoadScene(string name) => _pending = new PendingLoad(name, null);
@@ -104,6 +112,8 @@ public sealed class SceneManager
             Finish(name);
             return;
         }
+        if (!IsSceneName(name))
+            throw new SceneLoadException($"Scene '{name}' is not a scene name: scenes are loaded by the name of a file directly under {Path.Combine(_engine.ContentRoot, "scenes")}.");
         var file = SceneFile(name);
         if (!File.Exists(file)) throw new SceneLoadException($"Scene '{name}' not found (looked for {file}).");
         LoadFile(file, name);

@@ -97,4 +97,28 @@ public class CannonTests
         if (trigger) Assert.InRange(flown, 0.2f, 0.6f);
         else Assert.Equal(1f, flown, 0.021f);
     }
+
+    [Theory]
+    [InlineData("Player", 0.2f, 10f)]          // a thin character at the cannon's own speed
+    [InlineData("CannonTrigger", 0.2f, 10f)]   // a thin end wall
+    [InlineData("Player", 0.2f, 40f)]          // four times as fast: still one step short of its width
+    [InlineData("CannonTrigger", 0.2f, 40f)]
+    public void A_ball_does_not_pass_through_a_thin_target_at_speed(string tag, float width, float speed)
+    {
+        using var s = new HazardScene();
+        s.Character.SetActive(false);
+        var target = s.Engine.CreateObject("target");
+        target.Tag = tag;
+        target.Transform.Position = new Vector3(-5f, 0f, 0f);
+        var box = target.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(width, 2f);
+        box.IsTrigger = tag == "CannonTrigger";
+        if (tag == "Player") target.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        s.H.Frames(2);
+
+        var ball = s.Engine.Instantiate(s.Engine.Resources.Load<Prefab>("Prefabs/fireball")!, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-speed, 0f);
+        // Met: a cannon trigger ends the ball at once, the character a second later.
+        Assert.True(s.H.Until(() => ball.IsDestroyed, 10f / speed + 1.2f), $"the ball flew on to x = {ball.Transform.Position.X}");
+    }
 }

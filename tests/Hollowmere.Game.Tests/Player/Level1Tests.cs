@@ -260,4 +260,26 @@ public class Level1Tests
         Assert.Contains(p.Engine.Objects, o => o.Name == "CheckPoint2" && o.Transform.Position == p.H.Object("CheckPointCannon").Transform.Position);
         Assert.Empty(p.Complaints);
     }
+
+    [Fact]
+    public void Loading_the_level_again_and_again_keeps_one_set_of_checkpoints_with_their_state()
+    {
+        var (h, _) = Start();
+        using var _h = h;
+        var first = h.Engine.FindObjectsOfType<CheckPoint>().OrderBy(c => c.GameObject.Name).ToArray();
+        first[0].Trigger();
+
+        for (var i = 0; i < 10; i++)
+        {
+            h.Engine.Scenes.LoadScene("Level1");
+            h.Frames(2);
+        }
+
+        Assert.Equal(first, h.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true).OrderBy(c => c.GameObject.Name));
+        Assert.True(first[0].triggered);
+        Assert.Single(h.Engine.FindObjectsOfType<CheckPointsManager>(includeInactive: true));
+        Assert.Equal(2, h.Engine.FindObjectsOfType<CheckPointLamp>(includeInactive: true).Length);
+        Assert.Single(h.Engine.FindGameObjectsWithTag("Player"));
+        Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }

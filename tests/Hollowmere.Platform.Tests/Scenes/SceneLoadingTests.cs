@@ -170,6 +170,31 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains(h.Engine.Log.Entries, e => e.Message.Contains("No scene at build index 7"));
     }
 
+    [Theory]
+    [InlineData("../elsewhere/Outside")]
+    [InlineData("../../elsewhere/Outside")]
+    [InlineData("scenes/../../elsewhere/Outside")]
+    [InlineData("/etc/hostname")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_scene_name_that_is_a_path_is_refused_at_once_and_when_an_exit_asks_for_it(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "elsewhere"));
+        File.WriteAllText(Path.Combine(_content, "elsewhere", "Outside.scene.json"), """{ "objects": [ { "id": 1, "name": "Intruder" } ] }""");
+        using var h = new EngineHarness(_content);
+        h.LoadScene("First");
+
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadScene(name));
+        Assert.Contains("is not a scene name", error.Message);
+        Assert.False(h.Engine.Scenes.Exists(name));
+
+        h.Engine.Scenes.LoadScene(name);
+        h.Frames(1);
+        Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is not a scene name"));
+        Assert.Null(h.Engine.Find("Intruder"));
+        Assert.Equal("First", h.Engine.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void A_bad_build_list_names_the_file()
     {
@@ -263,5 +288,27 @@ public sealed class SceneLimitTests : IDisposable
         Assert.Contains(expected, error.Message);
         Assert.DoesNotContain('\n', error.Message);
         Assert.Null(h.Engine.Resources.Load<Prefab>(path));
+    }
+
+    [Theory]
+    [InlineData("""{ "id": 1, "prefab": "Prefabs/spark", "overrides": { "SpriteRenderer": { "Sprite": { "ResourcePath": "hacked", "TextureWidth": 1 } } } }""")]
+    [InlineData("""{ "id": 1, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "TextureWidth": 1 } } } ] }""")]
+    public void A_scene_cannot_change_a_cached_asset_through_an_object_over_an_asset_field(string entry)
+    {
+        // The game's own sprite sheet, under a prefab of the test's.
+        var sprites = Path.Combine(_content, "resources", "Sprites");
+        Directory.CreateDirectory(sprites);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentLocator.Find()!, "resources", "Sprites"), "props.*"))
+            File.Copy(file, Path.Combine(sprites, Path.GetFileName(file)));
+        Prefab("spark", """{ "objects": [ { "id": 1, "name": "Spark", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "asset": "Sprites/props#particle" } } } ] } ] }""");
+        using var h = new EngineHarness(_content);
+        var sprite = h.Engine.Resources.Load<Sprite>("Sprites/props#particle")!;
+        var (path, width) = (sprite.ResourcePath, sprite.TextureWidth);
+
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson($$"""{ "objects": [ {{entry}} ] }""", "Override"));
+
+        Assert.Contains("component SpriteRenderer, field 'Sprite': a Sprite is an asset", error.Message);
+        Assert.Same(sprite, h.Engine.Resources.Load<Sprite>("Sprites/props#particle"));
+        Assert.Equal((path, width), (sprite.ResourcePath, sprite.TextureWidth));
     }
 }

@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>The game-flow input scripts under docs/replays played headless through the shipped scenes.</summary>
+public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
+{
+    readonly RunnerFixture _runs;
+
+    public FlowReplayTests(RunnerFixture runs) => _runs = runs;
+
+    static string Replay(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "docs", "replays", name + ".input.json");
+            if (File.Exists(file)) return file;
+        }
+        throw new FileNotFoundException($"docs/replays/{name}.input.json not found above {AppContext.BaseDirectory}");
+    }
+
+    RunResult Play(string replay, string scene, string seconds, string data = "{dir}/data") =>
+        _runs.Run("--headless", "--scene", scene, "--input", Replay(replay), "--seconds", seconds, "--seed", "1",
+            "--data-dir", data, "--dump", "{dir}/dump.json");
+
+    static string[] Loaded(JsonElement dump) => dump.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    [Fact]
+    public void New_game_from_the_menu_goes_through_Cut1_into_the_first_level_with_an_empty_store()
+    {
+        var run = Play("menu-newgame", "Menu", "4");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        var dump = run.Dump();
+        Assert.Equal(new[] { "Menu", "Cut1", "Level1" }, Loaded(dump));
+        Assert.Empty(dump.GetProperty("settings").EnumerateObject());
+        Assert.Contains(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Sounds/click");
+        Assert.True(run.Object("MainCharacter").GetProperty("position")[0].GetSingle() > 5f, "the character did not walk off");
+    }
+
+    [Fact]
+    public void Pause_settings_sliders_and_resume_in_a_level_keep_the_volumes_and_play_on()
+    {
+        var run = Play("level1-pause", "Level1", "6");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        var dump = run.Dump();
+        Assert.Equal("Level1", dump.GetProperty("scene").GetString());
+        Assert.Equal(1f, dump.GetProperty("timeScale").GetSingle());
+        var settings = dump.GetProperty("settings");
+        Assert.Equal(0.5f, settings.GetProperty("mastervol").GetSingle(), 3);
+        Assert.Equal(0.8f, settings.GetProperty("sfxvol").GetSingle(), 3);
+        // Stored on disk as each slider moved.
+        var file = File.ReadAllText(Path.Combine(run.Folder, "data", "settings.json"));
+        Assert.Contains("mastervol", file);
+        // The settings panel asked for an interstitial once play went on.
+        Assert.Single(dump.GetProperty("ads").EnumerateArray(), a => a.GetProperty("operation").GetString() == "showInterstitial");
+        // Walked for about 2 s of the 4.5 s the axis was held: the pause stood in between.
+        Assert.InRange(run.Object("MainCharacter").GetProperty("position")[0].GetSingle(), 12f, 25f);
+    }
+}

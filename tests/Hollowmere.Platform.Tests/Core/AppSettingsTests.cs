@@ -1,0 +1,52 @@
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Platform.Tests.Core;
+
+public class AppSettingsTests
+{
+    public static TheoryData<string?, string, bool, bool> Files => new()
+    {
+        // app.json (null: no file), store host, ads, warned
+        { null, "https://hollowmere.example", true, false },
+        { """{ "storeHost": "https://store.example.org", "ads": false }""", "https://store.example.org", false, false },
+        { """{ "storeHost": "https://store.example.org/" } // trailing slash""", "https://store.example.org", true, false },
+        { """{ "storeHost": "http://store.example.org" }""", "https://hollowmere.example", true, true },
+        { """{ "storeHost": "https://store.example.org/elsewhere" }""", "https://hollowmere.example", true, true },
+        { """{ "storeHost": "https://user@store.example.org" }""", "https://hollowmere.example", true, true },
+        { """{ "ads": "no" }""", "https://hollowmere.example", true, true },
+        { """{ "adverts": false }""", "https://hollowmere.example", true, true },
+        { """{ "ads": false""", "https://hollowmere.example", true, true },
+        { "[]", "https://hollowmere.example", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void The_content_app_settings_give_the_store_host_and_the_ads_switch_and_a_bad_file_warns_once_and_gives_the_defaults(
+        string? file, string host, bool ads, bool warned)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hollowmere-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (file != null) File.WriteAllText(Path.Combine(dir, AppSettings.FileName), file);
+            using var h = new EngineHarness();
+            var settings = AppSettings.Read(dir, h.Engine.Log);
+            Assert.Equal((host, ads), (settings.StoreHost, settings.Ads));
+            Assert.Equal(warned ? 1 : 0, h.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(AppSettings.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_file_reads_without_a_warning()
+    {
+        using var h = new EngineHarness();
+        var settings = AppSettings.Read(h.Engine.ContentRoot, h.Engine.Log);
+        Assert.Equal("https://hollowmere.example", settings.StoreHost);
+        Assert.True(settings.Ads);
+        Assert.Empty(h.Engine.Log.Entries);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
+
+namespace Hollowmere.Platform.Tests.Physics;
+
+public sealed class ContinuousCollisionTests
+{
+    [Theory]
+    [InlineData(5f, RigidbodyType2D.Static)]
+    [InlineData(60f, RigidbodyType2D.Static)]     // 1.2 units a step: six times its own width
+    [InlineData(200f, RigidbodyType2D.Static)]
+    [InlineData(200f, RigidbodyType2D.Kinematic)]
+    public void A_fast_small_body_does_not_pass_through_a_thin_wall(float speed, RigidbodyType2D wallType)
+    {
+        using var h = Harness();
+        var wall = Box(h, "wall", new Vector2(10f, 0f), new Vector2(0.1f, 4f));
+        if (wallType != RigidbodyType2D.Static) Body(wall, wallType);
+        var shot = Box(h, "shot", Vector2.Zero, new Vector2(0.2f, 0.2f));
+        var rb = Body(shot, gravityScale: 0f);
+        rb.Velocity = new Vector2(speed, 0f);
+        h.Frames(100);
+        Assert.True(Pos(shot).X < 10f, $"at {Pos(shot).X}");
+    }
+
+    [Fact]
+    public void Slow_bodies_sliding_over_a_tiled_floor_step_without_allocating()
+    {
+        using var h = Harness();
+        for (var i = 0; i < 60; i++) Box(h, "tile" + i, new Vector2(i - 30f, 0f), Vector2.One);
+        var bodies = new List<Rigidbody2D>();
+        for (var i = 0; i < 20; i++) bodies.Add(Body(Box(h, "box" + i, new Vector2(i * 2f - 20f, 1f), new Vector2(0.8f, 0.8f))));
+        void Frame(int i)
+        {
+            foreach (var rb in bodies) rb.Velocity = new Vector2(MathF.Sin(i * 0.05f) * 3f, rb.Velocity.Y);
+            h.Frame();
+        }
+        // Long enough for every box to have touched every tile it will meet.
+        for (var i = 0; i < 400; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 400; i < 526; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
