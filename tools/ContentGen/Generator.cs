@@ -43,7 +43,7 @@ public static class Generator
         var outDir = new ContentOutput(output, preview);
         try
         {
-            var sheets = new List<SpriteSheet> { HeroArt.Build(), TileArt.Build(), PropArt.Build(), UiArt.Build() };
+            var sheets = new List<SpriteSheet> { HeroArt.Build(), TileArt.Build(), PropArt.Build(), UiArt.Build(), WorksArt.Build() };
             sheets.AddRange(BackgroundArt.Build());
             foreach (var sheet in sheets)
             {
@@ -56,6 +56,10 @@ public static class Generator
                 outDir.WritePreview("scene_zoom", ScenePreview.Crop(scene, 0, 96, 176, 84), 5);
             }
             foreach (var (name, track) in SoundEffects.All())
+            {
+                outDir.WriteSound("Sounds", name, track);
+            }
+            foreach (var (name, track) in WorksSounds.All())
             {
                 outDir.WriteSound("Sounds", name, track);
             }

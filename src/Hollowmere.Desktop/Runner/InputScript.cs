@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
 
@@ -10,7 +11,11 @@ public static class InputScript
     public static List<InputEvent> Load(string file)
     {
         string text;
-        try { text = File.ReadAllText(file, Encoding.UTF8); }
+        try { text = FileLimits.ReadText(file, "input script"); }
+        catch (InvalidDataException e)
+        {
+            throw new UsageException(OneLine(e.Message));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"{file}: input script cannot be read ({OneLine(e.Message)})");

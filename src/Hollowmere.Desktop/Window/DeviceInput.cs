@@ -45,6 +45,9 @@ public sealed class DeviceInput
         return names;
     }
 
+    /// <summary>Whether a finger has touched the screen in this session.</summary>
+    public bool TouchSeen { get; private set; }
+
     /// <summary>Feeds what changed since the last frame. <paramref name="frame"/> is where the frame shows in the window.</summary>
     public void Poll(KeyboardState keys, Rectangle frame, int frameWidth, int frameHeight)
     {
@@ -99,6 +102,7 @@ public sealed class DeviceInput
     void PollTouch(Rectangle frame, int frameWidth, int frameHeight)
     {
         var touches = TouchPanel.GetState();
+        if (touches.Count > 0) TouchSeen = true;
         foreach (var t in touches)
         {
             var at = ToFrame(t.Position.ToPoint(), frame, frameWidth, frameHeight);

@@ -12,8 +12,15 @@ public partial class BasicMovementController2D
     public bool IsAgainstWall()
     {
         ref readonly var c = ref m_Motor.m_CollisionInfo;
-        if (c.Left && GameMath.Angle(c.LeftNormal, Vector2.UnitX) < c_WallAngleTolerance) return true;
-        return c.Right && GameMath.Angle(c.RightNormal, -Vector2.UnitX) < c_WallAngleTolerance;
+        if (c.Left && angle(c.LeftNormal, Vector2.UnitX) < c_WallAngleTolerance) return true;
+        return c.Right && angle(c.RightNormal, -Vector2.UnitX) < c_WallAngleTolerance;
+    }
+
+    // From the cross and dot products: an arc cosine of a float dot cannot tell 0.01 degrees from none.
+    static float angle(Vector2 a, Vector2 b)
+    {
+        var cross = a.X * b.Y - a.Y * b.X;
+        return MathF.Abs(MathF.Atan2(cross, Vector2.Dot(a, b))) * GameMath.Rad2Deg;
     }
 
     /// <summary>Whether the wall on that side ends in a ledge with free space above it.</summary>

@@ -44,7 +44,11 @@ public sealed class SceneLoader
     public static JsonDocument ParseFile(string file)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(file); }
+        try { text = FileLimits.ReadText(file, "scene file"); }
+        catch (InvalidDataException e)
+        {
+            throw new SceneLoadException(e.Message, e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneLoadException($"{file}: cannot be read: {e.Message}", e);

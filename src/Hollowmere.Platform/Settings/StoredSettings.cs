@@ -167,7 +167,7 @@ public sealed class StoredSettings
         try
         {
             BeforeRead?.Invoke();
-            var text = File.ReadAllText(file, Encoding.UTF8);
+            var text = FileLimits.ReadText(file, "settings file");
             Parse(text);
             return;
         }
