@@ -12,19 +12,22 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public IReadOnlyList<AudioRecord> Records => _records;
 
+    /// <summary>Whether starts and stops are kept in <see cref="Records"/> (on by default; a run that writes no dump turns it off).</summary>
+    public bool KeepsRecords { get; set; } = true;
+
     /// <summary>The sounds started and not yet stopped, in start order.</summary>
     public IReadOnlyList<AudioVoice> Playing => _playing;
 
     public void Start(AudioVoice voice)
     {
         _playing.Add(voice);
-        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Started, voice));
+        if (KeepsRecords && _records.Count < MaxKept) _records.Add(Record(AudioAction.Started, voice));
     }
 
     public void Stop(AudioVoice voice)
     {
         _playing.Remove(voice);
-        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Stopped, voice));
+        if (KeepsRecords && _records.Count < MaxKept) _records.Add(Record(AudioAction.Stopped, voice));
     }
 
     public void VolumeChanged(AudioVoice voice) { }
