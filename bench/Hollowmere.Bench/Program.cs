@@ -16,4 +16,9 @@ if (args.Length >= 1 && args[0] == "kit-motors")
     KitMotorProbe.Run();
     return;
 }
+if (args.Length >= 1 && args[0] == "physics")
+{
+    PhysicsStepProbe.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(PlayProbe).Assembly).Run(args);
