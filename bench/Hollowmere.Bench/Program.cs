@@ -6,9 +6,19 @@ if (args.Length >= 2 && args[0] == "probe")
     PlayProbe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Contains("--sample"));
     return;
 }
+if (args.Length >= 1 && args[0] == "kit-platforms")
+{
+    KitPlatformProbe.Run();
+    return;
+}
 if (args.Length >= 1 && args[0] == "kit-motors")
 {
     KitMotorProbe.Run();
+    return;
+}
+if (args.Length >= 1 && args[0] == "physics")
+{
+    PhysicsStepProbe.Run();
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(PlayProbe).Assembly).Run(args);

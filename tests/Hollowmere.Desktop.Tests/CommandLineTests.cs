@@ -117,6 +117,24 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
         Assert.False(File.Exists(Path.Combine(folder, "dump.json")));
     }
 
+    [Theory]
+    [InlineData("--input")]
+    [InlineData("--scene-file")]
+    public void A_broken_file_is_quoted_only_in_a_short_excerpt(string option)
+    {
+        var folder = _runs.NewFolder();
+        var file = Path.Combine(folder, "long.json");
+        File.WriteAllText(file, "[ tru" + new string('e', 14_000) + " ]");
+        var args = new List<string> { "--headless", "--frames", "1", "--data-dir", "{dir}/data", option, file };
+        if (option == "--input") args.AddRange(new[] { "--scene-file", RunnerFixture.Scene("Walk") });
+
+        var run = RunnerFixture.RunIn(folder, args.ToArray());
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("line 1", Assert.Single(run.ErrorLines));
+        Assert.InRange(run.Stderr.Length, 1, 600);
+    }
+
     [Fact]
     public void UnknownSceneNameExitsWithCodeTwo()
     {
@@ -136,6 +154,11 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("[{\"t\":0,\"focus\":\"no\"}]", "focus")]
     [InlineData("[{\"t\":0,\"drag\":\"Volume\"}]", "drag")]
     [InlineData("[{\"t\":0,\"kick\":\"Ball\"}]", "kick")]
+    [InlineData("[{\"t\":0,\"press\":\"Spacebar\"}]", "'Spacebar' is not a button or key name")]
+    [InlineData("[{\"t\":0,\"release\":\"jump\"}]", "'jump' is not a button or key name")]
+    [InlineData("[{\"t\":0,\"axis\":\"Sideways\",\"value\":1}]", "'Sideways' is not an axis name")]
+    [InlineData("[{\"t\":0,\"axis\":\"Horizontal\",\"value\":1.5}]", "outside -1..1")]
+    [InlineData("[{\"t\":0,\"drag\":\"Volume\",\"value\":-0.25}]", "outside 0..1")]
     public void BadInputScriptExitsWithCodeTwoAndOneLine(string script, string mentioned)
     {
         var folder = _runs.NewFolder();

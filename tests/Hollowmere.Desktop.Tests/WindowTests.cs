@@ -233,6 +233,8 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         var line = Assert.Single(log, l => l.StartsWith("Window "));
         var cap = double.Parse(line[(line.IndexOf("frame cap ") + "frame cap ".Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         if (maxFps != null) Assert.Equal(30, cap);
+        // Without one the cap comes on when frames are seen to come faster than the display refreshes.
+        else Assert.Contains($"Vertical sync is not honoured: frames capped at {cap} fps.", log);
         var frames = dump.GetProperty("frame").GetInt32();
         // Generous: a quarter over, and the few fast frames it takes to see that sync is not honoured.
         Assert.InRange(frames, 10, (int)(2 * cap * 1.25) + 20);

@@ -68,6 +68,15 @@ public static class Generator
             {
                 outDir.WriteSound("Music", name, track);
             }
+            outDir.WriteSound("Music", "intro_theme", Video.IntroVideo.Sound());
+            outDir.WriteVideo("Videos", "intro", Video.IntroVideo.Build(sheets), (int)(Video.IntroVideo.Seconds * Video.IntroVideo.Fps));
+            if (outDir.HasPreview)
+            {
+                foreach (var t in new[] { 0.5f, 3f, 5f, 7.5f, 9.5f })
+                {
+                    outDir.WritePreview($"intro_{t:0.0}s", Video.IntroVideo.Frame(sheets, t), 2);
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

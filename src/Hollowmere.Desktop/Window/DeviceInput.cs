@@ -37,6 +37,9 @@ public sealed class DeviceInput
         _engine = engine;
     }
 
+    /// <summary>Every key and gamepad button name this host sends (what an input script may press).</summary>
+    public static IEnumerable<string> ButtonNames => KeyNames.Values.Concat(PadButtons.Select(p => p.Name));
+
     // MonoGame's key names are the names the bindings use ("Space", "Left", "LeftShift", "D1").
     static Dictionary<Keys, string> BuildKeyNames()
     {

@@ -112,7 +112,9 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        var capping = _pacer.Capping;
         _frameSeconds = _pacer.BeginFrame();
+        if (_pacer.Capping && !capping) Engine.Log.Info($"Vertical sync is not honoured: frames capped at {_pacer.CapFps:0.#} fps.");
         var area = FrameArea();
         // The UI is laid out on the frame's real pixels, so text is rasterised at the size it shows.
         Engine.Ui.SetScreenSize(area.Width, area.Height);

@@ -18,6 +18,7 @@ public sealed class SceneDrawer : IDisposable
     readonly WorldDrawer _world;
     readonly UiDrawer _ui;
     readonly DebugOverlay _debug;
+    readonly VideoDrawer _video;
 
     public SceneDrawer(GraphicsDevice device, Engine engine)
     {
@@ -31,6 +32,7 @@ public sealed class SceneDrawer : IDisposable
         _world = new WorldDrawer(engine, _textures, _white, _quads);
         _ui = new UiDrawer(engine, _textures, _white, _fonts);
         _debug = new DebugOverlay(engine, _white, _quads);
+        _video = new VideoDrawer(device, engine, _white);
     }
 
     /// <summary>The UI font, or null when none was found.</summary>
@@ -58,6 +60,8 @@ public sealed class SceneDrawer : IDisposable
         _device.Clear(ColorConvert.Opaque(view.Background));
         var world = new WorldView(view, width, height);
         _world.Draw(world, width, height);
+        // A playing video covers the world; the UI (a skip hint, a fade) stays on top.
+        _video.Draw(batch, width, height);
         _ui.Draw(batch);
         if (_debug.Enabled) DrawDebug(batch, world, width, height);
     }
@@ -80,6 +84,7 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _quads.Dispose();
+        _video.Dispose();
         _textures.Dispose();
         _fonts?.Dispose();
         _white.Dispose();

@@ -173,7 +173,7 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException)
         {
-            problem = $"is unreadable ({e.Message})";
+            problem = $"is unreadable ({(e is JsonException json ? ErrorText.Of(json) : ErrorText.Excerpt(e.Message, 2 * ErrorText.MaxQuote))})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,14 +11,8 @@ public static class GameProcess
     public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args) => Run(limit, "null", args);
 
     /// <summary>Runs with OpenAL limited to the given drivers; one it does not know leaves the game without an audio device.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, string audioDrivers, params string[] args)
-    {
-        using var p = Start(audioDrivers, args);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        WaitForExit(p, limit, stderr);
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, string audioDrivers, params string[] args) =>
+        Finish(Start(audioDrivers, args), limit);
 
     public static Process Start(string audioDrivers, params string[] args) => Start(audioDrivers, new Dictionary<string, string?>(), args);
 
@@ -38,9 +32,12 @@ public static class GameProcess
         return Process.Start(info)!;
     }
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Finish(Start("null", environment, args), limit);
+
+    static (int ExitCode, string Stdout, string Stderr) Finish(Process started, TimeSpan limit)
     {
-        using var p = Start("null", environment, args);
+        using var p = started;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         WaitForExit(p, limit, stderr);
