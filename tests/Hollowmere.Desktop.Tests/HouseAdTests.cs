@@ -109,25 +109,22 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void The_window_draws_the_banner_strip_at_the_top_and_the_card_over_the_whole_frame()
     {
-        // The banner comes 5-9 s into the level and stays at least 10 s.
-        var banner = Shot("--scene", "Level1", "--seconds", "9.5", "--seed", "3");
+        // The scene's two hidden buttons ask for the banner and for an interstitial, as the game's own calls do.
+        var banner = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"BannerButton"}]"""));
         var strip = AdDrawer.BannerArea(banner.Width, banner.Height);
         Assert.Equal(0x5F8C8Cu, Rgb(banner[strip.Center.X, strip.Y]));          // its lit top edge
         Assert.Equal(0x0B1215u, Rgb(banner[strip.Center.X, strip.Bottom - 1])); // its dark underside
-        Assert.NotEqual(0x5F8C8Cu, Rgb(banner[strip.Center.X, strip.Bottom + 4]));
+        Assert.Equal(0x102030u, Rgb(banner[strip.Center.X, strip.Bottom + 4])); // the scene below it
 
-        // The settings panel's request comes once play goes on again; the card then covers the frame, the game paused.
-        var card = Shot("--scene", "Level1", "--seconds", "3.5", "--input", Script(
-            """[{"t":0.5,"press":"Escape"},{"t":0.6,"release":"Escape"},{"t":0.8,"click":"SettingsButton"},{"t":1.0,"click":"ReturnButton"},{"t":1.2,"click":"ResumeButton"}]"""));
+        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
         var (area, close, _) = AdDrawer.Layout(card.Width, card.Height);
         var scale = area.Width / 160;
         Assert.Equal(0x5F8C8Cu, Rgb(card[area.X + scale, area.Center.Y]));     // the card's bevel
         Assert.True(close.Right <= area.Right && close.Y >= area.Y);
         var outside = Rgb(card[area.X / 2, area.Center.Y]);
-        Assert.True((outside >> 16) < 40 && ((outside >> 8) & 0xFF) < 40 && (outside & 0xFF) < 40, $"the frame around the card is not dimmed: {outside:X6}");
+        Assert.True(outside != 0x102030u && (outside >> 16) < 40 && ((outside >> 8) & 0xFF) < 40 && (outside & 0xFF) < 40,
+            $"the frame around the card is not dimmed: {outside:X6}");
     }
-
-    string _folder = "";
 
     string Script(string json)
     {
@@ -138,9 +135,9 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
 
     PngPixels Shot(params string[] args)
     {
-        _folder = _runs.NewFolder();
-        var shot = Path.Combine(_folder, "shot.png");
-        var all = args.Concat(new[] { "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data") }).ToArray();
+        var folder = _runs.NewFolder();
+        var shot = Path.Combine(folder, "shot.png");
+        var all = args.Concat(new[] { "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") }).ToArray();
         var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), all);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         return PngPixels.Load(shot);
