@@ -6,6 +6,11 @@ if (args.Length >= 2 && args[0] == "probe")
     PlayProbe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10);
     return;
 }
+if (args.Length >= 1 && args[0] == "kit-controller")
+{
+    KitControllerProbe.Run();
+    return;
+}
 if (args.Length >= 1 && args[0] == "kit-motors")
 {
     KitMotorProbe.Run();
