@@ -11,7 +11,7 @@ namespace Hollowmere.Bench;
 /// </summary>
 public static class PlayProbe
 {
-    public static void Run(string scene, double minutes)
+    public static void Run(string scene, double minutes, bool sample = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-probe-" + Guid.NewGuid().ToString("N"));
         try
@@ -33,6 +33,8 @@ public static class PlayProbe
             }
             for (var i = 0; i < 600; i++) Play();
 
+            using var sampler = sample ? new AllocationSampler() : null;
+            if (sampler != null) sampler.On = true;
             var frames = (int)(minutes * 60 * 60);
             long total = 0, worst = 0, drawTicks = 0;
             var allocating = 0;
@@ -48,6 +50,12 @@ public static class PlayProbe
                 if (bytes > worst) worst = bytes;
             }
             var wall = clock.Elapsed.TotalSeconds;
+            if (sampler != null)
+            {
+                sampler.On = false;
+                lock (sampler.Samples)
+                    foreach (var (type, n) in sampler.Samples.OrderByDescending(p => p.Value)) Console.WriteLine($"  sampled {n,4} x {type}");
+            }
             // The draw list on its own, over the same number of frames' worth of state (last frame's).
             var drawFrames = Math.Min(frames, 3000);
             var d = Stopwatch.StartNew();

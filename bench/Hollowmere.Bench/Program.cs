@@ -3,7 +3,12 @@ using Hollowmere.Bench;
 
 if (args.Length >= 2 && args[0] == "probe")
 {
-    PlayProbe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10);
+    PlayProbe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Contains("--sample"));
+    return;
+}
+if (args.Length >= 1 && args[0] == "kit-platforms")
+{
+    KitPlatformProbe.Run();
     return;
 }
 if (args.Length >= 1 && args[0] == "kit-controller")
@@ -14,6 +19,11 @@ if (args.Length >= 1 && args[0] == "kit-controller")
 if (args.Length >= 1 && args[0] == "kit-motors")
 {
     KitMotorProbe.Run();
+    return;
+}
+if (args.Length >= 1 && args[0] == "physics")
+{
+    PhysicsStepProbe.Run();
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(PlayProbe).Assembly).Run(args);

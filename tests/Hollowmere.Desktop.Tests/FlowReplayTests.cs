@@ -58,4 +58,27 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
         // Walked for about 2 s of the 4.5 s the axis was held: the pause stood in between.
         Assert.InRange(run.Object("MainCharacter").GetProperty("position")[0].GetSingle(), 12f, 25f);
     }
+
+    [Fact]
+    public void The_whole_game_plays_from_the_menu_to_the_ending_and_back_and_a_second_run_continues_from_the_last_checkpoint()
+    {
+        var first = Play("full-game", "Menu", "85");
+        Assert.Equal(0, first.ExitCode);
+        Assert.Empty(first.ErrorLines);
+        var dump = first.Dump();
+        Assert.Equal(new[] { "Menu", "Cut1", "Level1", "Level2", "Ending", "Menu" }, Loaded(dump));
+        Assert.DoesNotContain(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Sounds/death");
+        Assert.Contains(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Music/ending_theme");
+        var saved = dump.GetProperty("settings");
+        Assert.Equal("1", saved.GetProperty("tavin").GetString());
+
+        // The same data folder, a new program run: continue.
+        var second = _runs.Run("--headless", "--scene", "Menu", "--input", Replay("menu-continue"), "--seconds", "3", "--seed", "1",
+            "--data-dir", Path.Combine(first.Folder, "data"), "--dump", "{dir}/dump.json");
+        Assert.Equal(0, second.ExitCode);
+        Assert.Empty(second.ErrorLines);
+        Assert.Equal(new[] { "Menu", "Level2" }, Loaded(second.Dump()));
+        var at = second.Object("MainCharacter").GetProperty("position");
+        Assert.Equal(saved.GetProperty("playerx").GetSingle(), at[0].GetSingle(), 2);
+    }
 }

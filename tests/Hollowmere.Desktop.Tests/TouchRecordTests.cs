@@ -13,7 +13,7 @@ public sealed class TouchRecordTests : IClassFixture<RunnerFixture>
     {
         var folder = _runs.NewFolder();
         // The window's loop without its window: pointer events as the mouse would give them.
-        var session = new Session(RunOptions.Parse(new[] { "--headless", "--scene-file", RunnerFixture.Scene("Touch"), "--data-dir", Path.Combine(folder, "data"), "--seed", "7" }), TextWriter.Null);
+        var session = new Session(RunOptions.Parse(new[] { "--headless", "--scene-file", RunnerFixture.Scene("Touch"), "--data-dir", Path.Combine(folder, "data"), "--seed", "7", "--record", Path.Combine(folder, "session.input.json") }), TextWriter.Null);
         session.Start();
         var ui = session.Engine.Ui;
         ui.SetScreenSize(HollowmereGame.FrameWidth, HollowmereGame.FrameHeight);
@@ -54,7 +54,7 @@ public sealed class TouchRecordTests : IClassFixture<RunnerFixture>
     public void PointerClicksAndSliderMovesAreRecordedAsTheUiSawThemAndReplay()
     {
         var folder = _runs.NewFolder();
-        var session = new Session(RunOptions.Parse(new[] { "--headless", "--scene-file", RunnerFixture.Scene("Pointer"), "--data-dir", Path.Combine(folder, "data"), "--seed", "7" }), TextWriter.Null);
+        var session = new Session(RunOptions.Parse(new[] { "--headless", "--scene-file", RunnerFixture.Scene("Pointer"), "--data-dir", Path.Combine(folder, "data"), "--seed", "7", "--record", Path.Combine(folder, "session.input.json") }), TextWriter.Null);
         session.Start();
         var ui = session.Engine.Ui;
         ui.SetScreenSize(HollowmereGame.FrameWidth, HollowmereGame.FrameHeight);

@@ -5,16 +5,20 @@ namespace Hollowmere.Desktop.Tests;
 
 public sealed class WindowTests : IClassFixture<RunnerFixture>
 {
-    // The World scene's view: the virtual camera "View" at (1, 0) showing 10 units of height.
+    // The World scene's view: the virtual camera "View" at (1, 0) showing the levels' 22.5 units of height.
     static readonly Vector2 ViewCentre = new(1f, 0f);
-    const float PixelsPerUnit = HollowmereGame.FrameHeight / 10f;
+    const float WorldViewHeight = 22.5f;
     const uint WorldBackground = 0x102030;
 
     readonly RunnerFixture _runs;
 
     public WindowTests(RunnerFixture runs) => _runs = runs;
 
-    (PngPixels Shot, RunResult Run) RunWindow(string[] args, string? script = null, string audioDrivers = "null")
+    /// <summary>
+    /// Runs a window and reads its --screenshot, which must have the frame's size for the window
+    /// (--window-size, else 1280x720) unless <paramref name="checkSize"/> is false.
+    /// </summary>
+    (PngPixels Shot, RunResult Run) RunWindow(string[] args, string? script = null, string audioDrivers = "null", bool checkSize = true)
     {
         var folder = _runs.NewFolder();
         var shot = Path.Combine(folder, "shot.png");
@@ -27,17 +31,33 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         var (code, stdout, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), audioDrivers, all.ToArray());
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var image = PngPixels.Load(shot);
-        Assert.Equal((HollowmereGame.FrameWidth, HollowmereGame.FrameHeight), (image.Width, image.Height));
+        if (checkSize)
+        {
+            var window = RunOptions.Parse(args).WindowSize;
+            var frame = Letterbox.Fit(window.Width, window.Height);
+            Assert.Equal((frame.Width, frame.Height), (image.Width, image.Height));
+        }
         return (image, new RunResult(code, stdout, stderr, folder));
     }
 
+    static string[] Sized(string size, params string[] args) => args.Concat(new[] { "--window-size", size }).ToArray();
+
     static uint Rgb(uint pixel) => pixel >> 8;
+
+    /// <summary>Screen pixels per world unit in a shot of the World scene, and the screen point of the view's centre.</summary>
+    static (float PixelsPerUnit, float CentreX, float CentreY) Layout(PngPixels image) =>
+        (image.Height / TexelScale.For(image.Height, WorldViewHeight).ViewHeight, MathF.Floor(image.Width / 2f), MathF.Floor(image.Height / 2f));
+
+    static Vector2 ToScreen(PngPixels image, Vector2 world)
+    {
+        var (ppu, cx, cy) = Layout(image);
+        return new Vector2(cx + (world.X - ViewCentre.X) * ppu, cy - (world.Y - ViewCentre.Y) * ppu);
+    }
 
     static uint At(PngPixels image, Vector2 world)
     {
-        var x = HollowmereGame.FrameWidth / 2f + (world.X - ViewCentre.X) * PixelsPerUnit;
-        var y = HollowmereGame.FrameHeight / 2f - (world.Y - ViewCentre.Y) * PixelsPerUnit;
-        return Rgb(image[(int)MathF.Floor(x), (int)MathF.Floor(y)]);
+        var p = ToScreen(image, world);
+        return Rgb(image[(int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)]);
     }
 
     static int Count(PngPixels image, Microsoft.Xna.Framework.Color colour) =>
@@ -66,10 +86,12 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         Assert.Equal(60, run.Dump().GetProperty("frame").GetInt32());
     }
 
-    [WindowFact]
-    public void WorldIsDrawnThroughTheCameraRigBySortingLayer()
+    [WindowTheory]
+    [InlineData("1280x720", 4)]
+    [InlineData("1920x1080", 6)]
+    public void WorldIsDrawnThroughTheCameraRigBySortingLayerInWholeTexels(string size, int pixelsPerTexel)
     {
-        var (image, _) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--frames", "30" });
+        var (image, _) = RunWindow(Sized(size, "--scene-file", RunnerFixture.Scene("World"), "--frames", "30"));
 
         Assert.Equal(WorldBackground, Rgb(image[3, 3]));
         // "Front" (red, Foreground) covers the right half of "Back" (green, Default), though enabled first.
@@ -78,29 +100,65 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         Assert.Equal(0x20C040u, At(image, new Vector2(4.5f, 2.75f)));
         Assert.Equal(WorldBackground, At(image, new Vector2(5.2f, 2f)));
 
-        // Every opaque texel of the sprites at its place, point sampled: the tile as it is, the hero mirrored.
-        var wrong = WrongTexels(image, "tiles", "ground_top", new Vector2(-6f, -3f), flipX: false)
-            .Concat(WrongTexels(image, "hero", "idle_0", new Vector2(-1f, -3f), flipX: true)).ToList();
+        // Every opaque texel of the sprites at its place as a whole square of pixels, point sampled:
+        // the tile as it is, the hero mirrored.
+        var wrong = WrongTexels(image, pixelsPerTexel, "tiles", "ground_top", new Vector2(-6f, -3f), flipX: false)
+            .Concat(WrongTexels(image, pixelsPerTexel, "hero", "idle_0", new Vector2(-1f, -3f), flipX: true)).ToList();
         Assert.True(wrong.Count == 0, string.Join("; ", wrong.Take(5)));
     }
 
-    static IEnumerable<string> WrongTexels(PngPixels shot, string sheetName, string spriteName, Vector2 origin, bool flipX)
+    [WindowFact]
+    public void The1080pFrameIsThe720pFrameWithBiggerTexels()
+    {
+        var (small, _) = RunWindow(Sized("1280x720", "--scene-file", RunnerFixture.Scene("World"), "--frames", "30"));
+        var (large, _) = RunWindow(Sized("1920x1080", "--scene-file", RunnerFixture.Scene("World"), "--frames", "30"));
+
+        // The same view: a texel is 4 pixels square in one and 6 in the other, so each pixel of the
+        // large frame shows what the small one shows two thirds of the way in.
+        var wrong = new List<string>();
+        for (var y = 0; y < large.Height && wrong.Count < 5; y++)
+        for (var x = 0; x < large.Width && wrong.Count < 5; x++)
+        {
+            var expected = Rgb(small[x * 2 / 3, y * 2 / 3]);
+            if (Rgb(large[x, y]) != expected) wrong.Add($"({x},{y}) is {Rgb(large[x, y]):X6}, the 720p frame has {expected:X6}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    static IEnumerable<string> WrongTexels(PngPixels shot, int pixelsPerTexel, string sheetName, string spriteName, Vector2 origin, bool flipX)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "content", "resources", "Sprites");
         var png = Path.Combine(dir, sheetName + ".png");
         var sprite = SpriteSheet.Load("Sprites/" + sheetName, png, Path.Combine(dir, sheetName + ".sheet.json")).Get(spriteName)!;
         var texels = PngPixels.Load(png);
         var ppu = sprite.PixelsPerUnit;
+        Vector2 Corner(int tx, int ty)
+        {
+            var local = new Vector2(tx / ppu, (sprite.Height - ty) / ppu) - sprite.Pivot * sprite.WorldSize;
+            if (flipX) local.X = -local.X;
+            return ToScreen(shot, origin + local);
+        }
         for (var ty = 0; ty < sprite.Height; ty++)
         {
             for (var tx = 0; tx < sprite.Width; tx++)
             {
                 var texel = texels[sprite.X + tx, sprite.Y + ty];
                 if ((texel & 0xFF) != 0xFF) continue;
-                var local = new Vector2((tx + 0.5f) / ppu, (sprite.Height - ty - 0.5f) / ppu) - sprite.Pivot * sprite.WorldSize;
-                if (flipX) local.X = -local.X;
-                var seen = At(shot, origin + local);
-                if (seen != Rgb(texel)) yield return $"{sheetName}#{spriteName} texel ({tx},{ty}): {Rgb(texel):X6} drawn as {seen:X6}";
+                var a = Corner(tx, ty);
+                var b = Corner(tx + 1, ty + 1);
+                int left = (int)MathF.Round(MathF.Min(a.X, b.X)), right = (int)MathF.Round(MathF.Max(a.X, b.X));
+                int top = (int)MathF.Round(MathF.Min(a.Y, b.Y)), bottom = (int)MathF.Round(MathF.Max(a.Y, b.Y));
+                var where = $"{sheetName}#{spriteName} texel ({tx},{ty})";
+                if (right - left != pixelsPerTexel || bottom - top != pixelsPerTexel)
+                {
+                    yield return $"{where} spans {right - left}x{bottom - top} pixels";
+                    continue;
+                }
+                var bad = 0;
+                for (var y = top; y < bottom; y++)
+                for (var x = left; x < right; x++)
+                    if (Rgb(shot[x, y]) != Rgb(texel)) bad++;
+                if (bad > 0) yield return $"{where}: {Rgb(texel):X6}, {bad} of its pixels drawn otherwise (first at {left},{top}: {Rgb(shot[left, top]):X6})";
             }
         }
     }
@@ -113,7 +171,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
             [{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"},
              {"t":0.25,"press":"LeftAlt"},{"t":0.25,"press":"Enter"},{"t":0.3,"release":"Enter"},{"t":0.3,"release":"LeftAlt"},
              {"t":0.35,"press":"F11"},{"t":0.4,"release":"F11"},{"t":0.45,"press":"F11"}]
-            """);
+            """, checkSize: false);
 
         // The wall's box spans x −2..0 and y 2.5..3.5: its top edge, left edge and inside.
         Assert.Equal(Rgb(Pack(DebugOverlay.StaticColour)), At(image, new Vector2(-1f, 3.5f)));
@@ -126,8 +184,77 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         Assert.True(Count(f12, DebugOverlay.StaticColour) > 0, "the F12 shot shows the overlay that was on");
         var log = run.Dump().GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
         Assert.Contains(log, l => l.Contains(saved));
-        // Alt+Enter on, F11 off, F11 on again; the frame stays 1280×720 whatever the window does.
-        Assert.Equal(new[] { "Fullscreen.", "Windowed.", "Fullscreen." }, log.Where(l => l is "Fullscreen." or "Windowed.").ToArray());
+        Assert.Contains($"Screenshot saved to {saved}", run.Stdout.Split('\n').Select(l => l.TrimEnd()));
+        // Alt+Enter on, F11 off, F11 on again.
+        Assert.Equal(new[] { "Fullscreen", "Windowed", "Fullscreen" },
+            log.Where(l => l.StartsWith("Fullscreen (") || l.StartsWith("Windowed (")).Select(l => l[..l.IndexOf(' ')]).ToArray());
+    }
+
+    [WindowFact]
+    public void LeavingFullscreenGivesBackTheWindowAndEachShotHasTheOutputsSize()
+    {
+        // A shot windowed, one fullscreen, one windowed again.
+        var (_, run) = RunWindow(Sized("960x540", "--scene-file", RunnerFixture.Scene("World"), "--seconds", "1.2"),
+            """
+            [{"t":0.1,"press":"F12"},{"t":0.15,"release":"F12"},{"t":0.3,"press":"F11"},{"t":0.35,"release":"F11"},{"t":0.5,"press":"F12"},{"t":0.55,"release":"F12"},
+             {"t":0.7,"press":"F11"},{"t":0.75,"release":"F11"},{"t":0.9,"press":"F12"}]
+            """);
+
+        var log = run.Dump().GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
+        var start = Assert.Single(log, l => l.StartsWith("Window "));
+        var windowed = Assert.Single(log, l => l.StartsWith("Windowed ("));
+        // "Window 960x540 at X,Y, drawn at 960x540; ..." and "Windowed (960x540 at X,Y, drawn at 960x540)."
+        Assert.StartsWith("Window 960x540 at ", start);
+        Assert.Equal(start["Window ".Length..start.IndexOf(';')], windowed["Windowed (".Length..^2]);
+        var fullscreen = Assert.Single(log, l => l.StartsWith("Fullscreen ("));
+        var screen = fullscreen[(fullscreen.LastIndexOf(' ') + 1)..^2].Split('x').Select(int.Parse).ToArray();
+        Assert.NotEqual(new[] { 960, 540 }, screen);
+
+        var shots = Directory.GetFiles(Path.Combine(run.Folder, "data", "screenshots"), "*.png")
+            .OrderBy(f => int.Parse(Path.GetFileNameWithoutExtension(f).Split('-')[^1])).Select(PngPixels.Load).ToArray();
+        var big = Letterbox.Fit(screen[0], screen[1]);
+        Assert.Equal(new[] { (960, 540), (big.Width, big.Height), (960, 540) }, shots.Select(s => (s.Width, s.Height)).ToArray());
+    }
+
+    // A window small enough that even a busy machine draws it faster than the caps; the count of
+    // frames in two seconds of play shows the cap (vertical sync is not honoured under Xvfb).
+    [WindowTheory]
+    [InlineData("30")]
+    [InlineData(null)]
+    public void FramesAreCappedWhenVerticalSyncIsNotHonoured(string? maxFps)
+    {
+        var args = new List<string> { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "2", "--window-size", "320x180" };
+        if (maxFps != null) args.AddRange(new[] { "--max-fps", maxFps });
+        var (_, run) = RunWindow(args.ToArray());
+
+        var dump = run.Dump();
+        var log = dump.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
+        // The default is the display's refresh rate, else 60.
+        var line = Assert.Single(log, l => l.StartsWith("Window "));
+        var cap = double.Parse(line[(line.IndexOf("frame cap ") + "frame cap ".Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        if (maxFps != null) Assert.Equal(30, cap);
+        // Without one the cap comes on when frames are seen to come faster than the display refreshes.
+        else Assert.Contains($"Vertical sync is not honoured: frames capped at {cap} fps.", log);
+        var frames = dump.GetProperty("frame").GetInt32();
+        // Generous: a quarter over, and the few fast frames it takes to see that sync is not honoured.
+        Assert.InRange(frames, 10, (int)(2 * cap * 1.25) + 20);
+    }
+
+    [WindowTheory]
+    [InlineData(null, false)]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void TouchControlsShowOnlyWhereTouchIsUsedOrAsked(string? mode, bool shown)
+    {
+        var args = new List<string> { "--scene-file", RunnerFixture.Scene("TouchPad"), "--frames", "10" };
+        if (mode != null) args.AddRange(new[] { "--touch-controls", mode });
+        var (image, run) = RunWindow(args.ToArray());
+
+        // The pad is a plain white square in the middle of the frame, over a black world.
+        Assert.Equal(shown ? 0xFFFFFFu : 0x000000u, Rgb(image[640, 360]));
+        // The canvas stays as the scene set it: the window only chooses whether to draw the pad.
+        var controls = run.Object("Controls");
+        Assert.True(controls.GetProperty("active").GetBoolean());
     }
 
     static uint Pack(Microsoft.Xna.Framework.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | 0xFF);
@@ -174,6 +301,18 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         Assert.Single(run.ErrorLines);
         // The audio model still plays it; only the device is missing.
         Assert.Equal("Speaker", Assert.Single(dump.GetProperty("audio").EnumerateArray()).GetProperty("source").GetString());
+    }
+
+    [WindowFact]
+    public void TheAudioLibrarysOwnLinesStayHiddenUnlessVerbose()
+    {
+        // ALSA without a sound card prints a screenful of its own; only our lines may reach stderr.
+        var (_, quiet) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Speaker"), "--frames", "5" }, audioDrivers: "alsa");
+        var (_, verbose) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Speaker"), "--frames", "5", "--verbose" }, audioDrivers: "alsa");
+
+        Assert.All(quiet.ErrorLines, l => Assert.StartsWith("[frame ", l));
+        // --verbose lets everything through, the game's info lines too.
+        Assert.Contains(verbose.ErrorLines, l => l.StartsWith("[frame 0] info: Window "));
     }
 
     [WindowFact]

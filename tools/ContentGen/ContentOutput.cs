@@ -58,6 +58,17 @@ public sealed class ContentOutput
         _sounds.Add((path, track.Samples, track.Loop));
     }
 
+    private readonly List<(string Path, int Frames)> _videos = new();
+    public IReadOnlyList<(string Path, int Frames)> Videos => _videos;
+
+    /// <summary>Writes a packed video clip (the game's own format) and remembers its frame count for the check.</summary>
+    public void WriteVideo(string folder, string name, byte[] clip, int frames)
+    {
+        var path = $"{folder}/{name}.hmv";
+        WriteBytes(path, clip);
+        _videos.Add((path, frames));
+    }
+
     private void WriteBytes(string relativePath, byte[] bytes)
     {
         WriteAtomic(Path.Combine(_root, relativePath), bytes);

@@ -43,7 +43,7 @@ public static class Generator
         var outDir = new ContentOutput(output, preview);
         try
         {
-            var sheets = new List<SpriteSheet> { HeroArt.Build(), HeroArt.BuildKit(), TileArt.Build(), PropArt.Build(), UiArt.Build() };
+            var sheets = new List<SpriteSheet> { HeroArt.Build(), HeroArt.BuildKit(), TileArt.Build(), PropArt.Build(), UiArt.Build(), WorksArt.Build() };
             sheets.AddRange(BackgroundArt.Build());
             foreach (var sheet in sheets)
             {
@@ -59,9 +59,22 @@ public static class Generator
             {
                 outDir.WriteSound("Sounds", name, track);
             }
+            foreach (var (name, track) in WorksSounds.All())
+            {
+                outDir.WriteSound("Sounds", name, track);
+            }
             foreach (var (name, track) in MusicTracks.All())
             {
                 outDir.WriteSound("Music", name, track);
+            }
+            outDir.WriteSound("Music", "intro_theme", Video.IntroVideo.Sound());
+            outDir.WriteVideo("Videos", "intro", Video.IntroVideo.Build(sheets), (int)(Video.IntroVideo.Seconds * Video.IntroVideo.Fps));
+            if (outDir.HasPreview)
+            {
+                foreach (var t in new[] { 0.5f, 3f, 5f, 7.5f, 9.5f })
+                {
+                    outDir.WritePreview($"intro_{t:0.0}s", Video.IntroVideo.Frame(sheets, t), 2);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -9,6 +9,19 @@ public static class Verifier
     public static List<string> Check(ContentOutput output)
     {
         var failures = new List<string>();
+        foreach (var (path, frames) in output.Videos)
+        {
+            try
+            {
+                // Reading unpacks and checks every frame.
+                var clip = Hollowmere.Platform.VideoClip.Read(path, File.ReadAllBytes(Path.Combine(output.Root, path)));
+                if (clip.FrameCount != frames) failures.Add($"{path}: holds {clip.FrameCount} frames, generated {frames}");
+            }
+            catch (InvalidDataException e)
+            {
+                failures.Add($"{path}: {e.Message}");
+            }
+        }
         foreach (var (path, image) in output.Images)
         {
             try

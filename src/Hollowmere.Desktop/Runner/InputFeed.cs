@@ -3,8 +3,9 @@ using Hollowmere.Platform;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// The one way input reaches the engine, from a script or from devices. Every event is kept so
-/// the session can be written back as an input script and replayed headless.
+/// The one way input reaches the engine, from a script or from devices. While <see cref="Records"/>
+/// is on (a run that will write --record), every event is kept so the session can be written back
+/// as an input script and replayed headless; otherwise nothing is kept.
 /// </summary>
 public sealed class InputFeed
 {
@@ -16,6 +17,12 @@ public sealed class InputFeed
 
     public IReadOnlyList<InputEvent> Recorded => _recorded;
 
+    /// <summary>Whether events are kept for <see cref="Recorded"/>.</summary>
+    public bool Records { get; set; }
+
+    /// <summary>Events beyond this many are not kept (about 100 MB); a warning says so once.</summary>
+    public const int MaxRecorded = 1_000_000;
+
     double Now => _engine.Time.UnscaledTimeAsDouble;
 
     public void Press(string button) => Apply(InputEvent.Press(Now, button));
@@ -25,7 +32,18 @@ public sealed class InputFeed
     public void SetFocus(bool focus) => Apply(InputEvent.FocusChange(Now, focus));
 
     /// <summary>Records input that already reached the engine another way, so a replay gives it too.</summary>
-    public void Note(InputEvent ev) => _recorded.Add(ev);
+    public void Note(InputEvent ev) => Keep(ev);
+
+    void Keep(InputEvent ev)
+    {
+        if (!Records) return;
+        if (_recorded.Count < MaxRecorded) _recorded.Add(ev);
+        else if (_recorded.Count == MaxRecorded)
+        {
+            _engine.Log.Warning($"Input record: more than {MaxRecorded} events; the rest of the session is not recorded.");
+            _recorded.Add(ev);
+        }
+    }
 
     public void Apply(InputEvent ev)
     {
@@ -56,7 +74,7 @@ public sealed class InputFeed
                 _engine.SetFocus(ev.Focus);
                 break;
         }
-        _recorded.Add(ev);
+        Keep(ev);
     }
 
     void ClickObject(string name)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
 
@@ -10,7 +11,11 @@ public static class InputScript
     public static List<InputEvent> Load(string file)
     {
         string text;
-        try { text = File.ReadAllText(file, Encoding.UTF8); }
+        try { text = FileLimits.ReadText(file, "input script"); }
+        catch (InvalidDataException e)
+        {
+            throw new UsageException(OneLine(e.Message));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"{file}: input script cannot be read ({OneLine(e.Message)})");
@@ -18,13 +23,17 @@ public static class InputScript
         return Parse(text, file);
     }
 
+    // What a script may press: the host's key and gamepad names and the game's buttons, and the game's axes.
+    static readonly HashSet<string> Buttons = new(DeviceInput.ButtonNames.Concat(InputBindings.CreateDefault().Buttons.Keys), StringComparer.Ordinal);
+    static readonly HashSet<string> Axes = new(InputBindings.CreateDefault().Axes.Keys, StringComparer.Ordinal);
+
     public static List<InputEvent> Parse(string json, string origin)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e)
         {
-            throw new UsageException($"{origin}: input script is not valid JSON ({OneLine(e.Message)})");
+            throw new UsageException($"{origin}: input script is not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1} ({ErrorText.Of(e)})");
         }
         using (doc)
         {
@@ -63,21 +72,21 @@ public static class InputScript
                 case "value":
                     break;
                 case "press":
-                    One(InputEvent.Press(t, Name(p.Value, "press", Where)));
+                    One(InputEvent.Press(t, Known(Name(p.Value, "press", Where), Buttons, "a button or key", Where)));
                     break;
                 case "release":
-                    One(InputEvent.Release(t, Name(p.Value, "release", Where)));
+                    One(InputEvent.Release(t, Known(Name(p.Value, "release", Where), Buttons, "a button or key", Where)));
                     break;
                 case "click":
                     One(InputEvent.Click(t, Name(p.Value, "click", Where)));
                     break;
                 case "axis":
-                    var axis = Name(p.Value, "axis", Where);
-                    One(InputEvent.Axis(t, axis, Value(e, $"axis \"{axis}\"", Where)));
+                    var axis = Known(Name(p.Value, "axis", Where), Axes, "an axis", Where);
+                    One(InputEvent.Axis(t, axis, Value(e, $"axis \"{axis}\"", -1f, 1f, Where)));
                     break;
                 case "drag":
                     var slider = Name(p.Value, "drag", Where);
-                    One(InputEvent.Drag(t, slider, Value(e, $"drag \"{slider}\"", Where)));
+                    One(InputEvent.Drag(t, slider, Value(e, $"drag \"{ErrorText.Excerpt(slider)}\"", 0f, 1f, Where)));
                     break;
                 case "focus":
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
@@ -85,16 +94,23 @@ public static class InputScript
                     One(InputEvent.FocusChange(t, p.Value.GetBoolean()));
                     break;
                 default:
-                    throw new UsageException($"{Where()}: unknown field \"{p.Name}\" (expected t with press, release, axis+value, click, drag+value or focus)");
+                    throw new UsageException($"{Where()}: unknown field \"{ErrorText.Excerpt(p.Name)}\" (expected t with press, release, axis+value, click, drag+value or focus)");
             }
         }
         return found ?? throw new UsageException($"{Where()}: needs one of press, release, axis, click, drag, focus");
     }
 
-    static float Value(JsonElement e, string what, Func<string> where) =>
-        e.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var value) && float.IsFinite(value)
-            ? value
-            : throw new UsageException($"{where()}: {what} needs a numeric \"value\"");
+    static float Value(JsonElement e, string what, float min, float max, Func<string> where)
+    {
+        if (!e.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value))
+            throw new UsageException($"{where()}: {what} needs a numeric \"value\"");
+        if (value < min || value > max)
+            throw new UsageException($"{where()}: {what} has \"value\" {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside {min}..{max}");
+        return value;
+    }
+
+    static string Known(string name, HashSet<string> known, string what, Func<string> where) =>
+        known.Contains(name) ? name : throw new UsageException($"{where()}: '{ErrorText.Excerpt(name)}' is not {what} name (as \"Jump\", \"Space\", \"Left\", \"GamepadA\"; axes \"Horizontal\", \"Vertical\")");
 
     static string Name(JsonElement v, string field, Func<string> where) =>
         v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())

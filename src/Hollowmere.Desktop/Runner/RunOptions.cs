@@ -18,6 +18,15 @@ public sealed class RunOptions
     public string? ScreenshotFile { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
+    public bool Verbose { get; private set; }
+
+    /// <summary>Frame cap of a windowed run when vertical sync is not honoured; null for the display's rate, 0 for none.</summary>
+    public double? FrameCap { get; private set; }
+
+    public TouchControls TouchControls { get; private set; } = TouchControls.Auto;
+
+    /// <summary>The window's client size at start.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (HollowmereGame.FrameWidth, HollowmereGame.FrameHeight);
 
     public const string Usage = """
         Usage: Hollowmere [options]
@@ -40,11 +49,19 @@ public sealed class RunOptions
           --data-dir DIR       folder for stored settings and screenshots (default $XDG_DATA_HOME/hollowmere)
           --dump FILE          write a JSON state dump at exit
           --screenshot FILE    save the last frame as PNG at exit (window only)
+          --window-size WxH    the window's size at start (default 1280x720)
+          --max-fps N          frame cap when vertical sync is not honoured (default: the display's
+                               refresh rate, else 60; 0 for none)
+          --touch-controls on|off
+                               always or never draw the on-screen touch controls (default: once a
+                               touch is seen)
+          --verbose            also print the game's info log lines and the audio library's messages
 
         Options take their value as the next argument or after '=' (--fps=30).
         Without --frames, --seconds or a quit from the game, a run goes on until the window is closed;
         Ctrl+C (or SIGTERM) ends any run the same way, with the record and dump written.
-        Exit codes: 0 done, 1 a file could not be written or the engine failed, 2 bad options or a bad scene or input file.
+        Exit codes: 0 done, 1 a file could not be written, no display was found or the engine failed,
+        2 bad options or a bad scene or input file.
 
         Window keys (also as "press" events in an input script):
           F11, Alt+Enter       fullscreen on/off
@@ -119,6 +136,24 @@ public sealed class RunOptions
                 case "--data-dir":
                     o.DataDir = Text(arg, Value());
                     break;
+                case "--verbose":
+                    NoValue();
+                    o.Verbose = true;
+                    break;
+                case "--max-fps":
+                    o.FrameCap = NumberIn(arg, Value(), 0, 1000);
+                    break;
+                case "--touch-controls":
+                    o.TouchControls = Value() switch
+                    {
+                        "on" => TouchControls.On,
+                        "off" => TouchControls.Off,
+                        var v => throw new UsageException($"option {arg} expects on or off, got '{v}'"),
+                    };
+                    break;
+                case "--window-size":
+                    o.WindowSize = Size(arg, Value());
+                    break;
                 case "--seed":
                     o.Seed = (int)WholeNumber(arg, Value(), min: int.MinValue, max: int.MaxValue);
                     break;
@@ -154,6 +189,18 @@ public sealed class RunOptions
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new UsageException($"option {option} expects a number of 0 or more, got '{value}'");
         return v;
+    }
+
+    // Below 160x90 nothing can be seen; above 16384 no GL driver makes the back buffer.
+    static (int, int) Size(string option, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 160 and <= 16384 && h is >= 90 and <= 16384)
+            return (w, h);
+        throw new UsageException($"option {option} expects WIDTHxHEIGHT from 160x90 to 16384x16384, like 1920x1080, got '{value}'");
     }
 
     static long WholeNumber(string option, string value, long min, long max = long.MaxValue)

@@ -15,8 +15,14 @@ public static class Runner
             options = RunOptions.Parse(args);
             if (options.Help)
             {
-                stdout.Write(RunOptions.Usage);
+                stdout.WriteLine(RunOptions.Usage);
                 return 0;
+            }
+            // Checked before anything starts: without a display the window would run unseen.
+            if (!options.Headless && DisplayCheck.MissingDisplay() is { } missing)
+            {
+                stderr.WriteLine(DisplayCheck.Message(missing));
+                return 1;
             }
             session = new Session(options, stderr);
             session.Start();
@@ -37,7 +43,7 @@ public static class Runner
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return options.Headless ? RunHeadless(session, stderr) : RunWindowed(session, stderr);
+        return options.Headless ? RunHeadless(session, stderr) : RunWindowed(session, stdout, stderr);
     }
 
     /// <summary>Fixed frames of 1/fps seconds, as fast as the machine runs them.</summary>
@@ -59,11 +65,21 @@ public static class Runner
         return failed ? 1 : code;
     }
 
-    static int RunWindowed(Session session, TextWriter stderr)
+    static int RunWindowed(Session session, TextWriter stdout, TextWriter stderr)
     {
         try
         {
-            using var game = new HollowmereGame(session, stderr);
+            // SDL's video drivers print their own lines as they try each display kind.
+            HollowmereGame game;
+            using (QuietStderr.Unless(session.Options.Verbose)) game = new HollowmereGame(session, stdout, stderr);
+            using var owned = game;
+            // The video layer is up now; one that fell back to drawing offscreen has no display.
+            if (DisplayCheck.OffscreenDriver() is { } driver)
+            {
+                game.Abandon();
+                stderr.WriteLine(DisplayCheck.Message(driver));
+                return 1;
+            }
             game.Run();
             return game.ExitCode;
         }

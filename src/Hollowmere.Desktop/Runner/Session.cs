@@ -28,7 +28,9 @@ public sealed class Session
         var engineOptions = new EngineOptions { DataDir = options.DataDir, Seed = options.Seed ?? Environment.TickCount };
         Engine = new Engine(engineOptions);
         Engine.Log.Written += Echo;
-        Feed = new InputFeed(Engine);
+        Feed = new InputFeed(Engine) { Records = options.RecordFile != null };
+        // Only a run that writes a dump needs the list of every sound started.
+        Engine.Audio.Recording.KeepsRecords = options.DumpFile != null;
         // Headless runs only record the addresses the game asks to open.
         if (!options.Headless) Engine.Application.Opener = new SystemUrlOpener();
         if (script != null) _player = new InputScriptPlayer(script, Feed);
@@ -115,7 +117,7 @@ public sealed class Session
 
     void Echo(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Info) return;
+        if (entry.Level == LogLevel.Info && !_options.Verbose) return;
         _stderr.WriteLine($"[frame {entry.Frame}] {entry.Level.ToString().ToLowerInvariant()}: {entry.Message}");
     }
 }

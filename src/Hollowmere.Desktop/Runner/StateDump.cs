@@ -63,6 +63,8 @@ public static class StateDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        // The list is capped; say how many sounds it does not show rather than end silently.
+        w.WriteNumber("audioLeftOut", engine.Audio.Recording.StartsLeftOut);
 
         w.WriteStartArray("ads");
         if (engine.Ads is RecordingAdService ads)

@@ -37,6 +37,9 @@ public sealed class DeviceInput
         _engine = engine;
     }
 
+    /// <summary>Every key and gamepad button name this host sends (what an input script may press).</summary>
+    public static IEnumerable<string> ButtonNames => KeyNames.Values.Concat(PadButtons.Select(p => p.Name));
+
     // MonoGame's key names are the names the bindings use ("Space", "Left", "LeftShift", "D1").
     static Dictionary<Keys, string> BuildKeyNames()
     {
@@ -44,6 +47,9 @@ public sealed class DeviceInput
         foreach (var k in Enum.GetValues<Keys>()) names[k] = k.ToString();
         return names;
     }
+
+    /// <summary>Whether a finger has touched the screen in this session.</summary>
+    public bool TouchSeen { get; private set; }
 
     /// <summary>Feeds what changed since the last frame. <paramref name="frame"/> is where the frame shows in the window.</summary>
     public void Poll(KeyboardState keys, Rectangle frame, int frameWidth, int frameHeight)
@@ -99,6 +105,7 @@ public sealed class DeviceInput
     void PollTouch(Rectangle frame, int frameWidth, int frameHeight)
     {
         var touches = TouchPanel.GetState();
+        if (touches.Count > 0) TouchSeen = true;
         foreach (var t in touches)
         {
             var at = ToFrame(t.Position.ToPoint(), frame, frameWidth, frameHeight);

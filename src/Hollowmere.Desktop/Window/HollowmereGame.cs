@@ -8,36 +8,47 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// The window: runs one engine frame per MonoGame update with the real elapsed time, draws the
-/// world and the UI into a fixed 1280×720 frame and shows it letterboxed.
+/// world and the UI into a 16:9 frame at the window's own resolution (whole texels where that
+/// fits, see <see cref="TexelScale"/>) and shows it letterboxed, pixel for pixel.
 /// </summary>
-public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
+public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
 {
+    /// <summary>The window's size at start (unless --window-size) and the size the UI is laid out for.</summary>
     public const int FrameWidth = 1280;
     public const int FrameHeight = 720;
+    const double FallbackRefreshRate = 60;
 
     readonly Session _session;
+    readonly TextWriter _stdout;
     readonly TextWriter _stderr;
     readonly GraphicsDeviceManager _graphics;
     SpriteBatch _batch = null!;
-    RenderTarget2D _frame = null!;
+    RenderTarget2D? _frame;
     SceneDrawer _drawer = null!;
+    ScreenNote _note = null!;
+    FramePacer _pacer = null!;
     DeviceInput? _devices;
     TouchRecorder? _touches;
     MonoGameAudioOutput? _audio;
+    double _frameSeconds;
     bool _stopAfterDraw;
     bool _finished;
     bool _screenshotDue;
 
-    public HollowmereGame(Session session, TextWriter stderr)
+    public HollowmereGame(Session session, TextWriter stdout, TextWriter stderr)
     {
         _session = session;
+        _stdout = stdout;
         _stderr = stderr;
+        var (width, height) = session.Options.WindowSize;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = FrameWidth,
-            PreferredBackBufferHeight = FrameHeight,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Borderless on the desktop's mode: no display mode switch, quick to leave again.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -55,30 +66,67 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
     Engine Engine => _session.Engine;
 
+    /// <summary>The run ends before it began (no display): nothing is finished or written.</summary>
+    public void Abandon() => _finished = true;
+
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _frame = new RenderTarget2D(GraphicsDevice, FrameWidth, FrameHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _drawer = new SceneDrawer(GraphicsDevice, Engine);
+        _note = new ScreenNote(_drawer.UiFonts, _drawer.White);
         _devices = new DeviceInput(_session.Feed, Engine);
         _touches = new TouchRecorder(Engine, _session.Feed);
-        Engine.Ui.SetScreenSize(FrameWidth, FrameHeight);
-        _audio = MonoGameAudioOutput.TryCreate(Engine);
+        if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
+        var refresh = RefreshRate();
+        _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);
+        Engine.Log.Info($"Window {Describe()}; display refresh {refresh:0.#} Hz, frame cap {(_pacer.CapFps > 0 ? $"{_pacer.CapFps:0.#} fps" : "none")}"
+            + (_pacer.Capping ? "." : " when vertical sync is not honoured."));
+        _audio = MonoGameAudioOutput.TryCreate(Engine, _session.Options.Verbose);
         if (_audio != null) Engine.Audio.Output = _audio;
+    }
+
+    /// <summary>The refresh rate of the display the window is on, or 60 when it does not say.</summary>
+    double RefreshRate()
+    {
+        try
+        {
+            var display = NativeMethods.SdlGetWindowDisplayIndex(Window.Handle);
+            if (display >= 0 && NativeMethods.SdlGetCurrentDisplayMode(display, out var mode) == 0 && mode.RefreshRate is > 0 and <= 1000)
+                return mode.RefreshRate;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return FallbackRefreshRate;
+    }
+
+    /// <summary>Where the frame shows in the window, in window pixels.</summary>
+    Rectangle FrameArea()
+    {
+        var window = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(window.BackBufferWidth, window.BackBufferHeight);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (IsActive)
+        var capping = _pacer.Capping;
+        _frameSeconds = _pacer.BeginFrame();
+        if (_pacer.Capping && !capping) Engine.Log.Info($"Vertical sync is not honoured: frames capped at {_pacer.CapFps:0.#} fps.");
+        var area = FrameArea();
+        // The UI is laid out on the frame's real pixels, so text is rasterised at the size it shows.
+        Engine.Ui.SetScreenSize(area.Width, area.Height);
+        if (IsActive) _devices!.Poll(Keyboard.GetState(), area, area.Width, area.Height);
+        Engine.Ui.TouchControlsShown = _session.Options.TouchControls switch
         {
-            var window = GraphicsDevice.PresentationParameters;
-            _devices!.Poll(Keyboard.GetState(), Letterbox.Fit(FrameWidth, FrameHeight, window.BackBufferWidth, window.BackBufferHeight), FrameWidth, FrameHeight);
-        }
+            TouchControls.On => true,
+            TouchControls.Off => false,
+            _ => _devices!.TouchSeen,
+        };
 
         if (!_session.Done)
         {
             var start = Engine.Time.UnscaledTimeAsDouble;
-            _session.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _session.Frame((float)_frameSeconds);
             _touches!.AfterFrame(start);
             HandleHostKeys();
         }
@@ -99,64 +147,64 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
         if (input.GetButtonDown("F12")) _screenshotDue = true;
     }
 
-    // The back buffer follows the window so the letterbox is worked out on real pixels.
-    void FollowWindowSize()
-    {
-        var size = Window.ClientBounds;
-        if (size.Width <= 0 || size.Height <= 0) return;
-        if (_graphics.PreferredBackBufferWidth == size.Width && _graphics.PreferredBackBufferHeight == size.Height) return;
-        _graphics.PreferredBackBufferWidth = size.Width;
-        _graphics.PreferredBackBufferHeight = size.Height;
-        _graphics.ApplyChanges();
-    }
-
-    void ToggleFullscreen()
-    {
-        // Borderless on the desktop's mode: no display mode switch, quick to leave again.
-        _graphics.HardwareModeSwitch = false;
-        _graphics.ToggleFullScreen();
-        Engine.Log.Info(_graphics.IsFullScreen ? "Fullscreen." : "Windowed.");
-    }
-
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.SetRenderTarget(_frame);
-        _drawer.Draw(_batch, FrameWidth, FrameHeight);
+        var area = FrameArea();
+        var frame = FrameTarget(area.Width, area.Height);
+        var view = Engine.Cameras.View;
+        var texels = TexelScale.For(area.Height, view.ViewHeight);
+        Engine.Cameras.ShownHeightFactor = texels.ViewHeight / view.ViewHeight;
+
+        GraphicsDevice.SetRenderTarget(frame);
+        _drawer.Draw(_batch, area.Width, area.Height);
         GraphicsDevice.SetRenderTarget(null);
 
-        var window = GraphicsDevice.PresentationParameters;
-        var target = Letterbox.Fit(FrameWidth, FrameHeight, window.BackBufferWidth, window.BackBufferHeight);
+        // The frame is already at the window's resolution: copied pixel for pixel, bars around it.
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        var sampler = Letterbox.IsWholeScale(target, FrameWidth) ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler);
-        _batch.Draw(_frame, target, Microsoft.Xna.Framework.Color.White);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(frame, new Vector2(area.X, area.Y), Microsoft.Xna.Framework.Color.White);
         _batch.End();
+        _note.Draw(_batch, area, _frameSeconds);
         base.Draw(gameTime);
 
         if (_screenshotDue)
         {
             _screenshotDue = false;
-            SaveScreenshot(null);
+            if (SaveScreenshot(null) is { } saved)
+            {
+                _note.Show($"Screenshot saved: {Path.GetFileName(saved)}");
+                _stdout.WriteLine($"Screenshot saved to {saved}");
+            }
         }
 
         if (_stopAfterDraw) Exit();
     }
 
-    /// <summary>Saves the last drawn frame as PNG: to the given file, or a new one in the data folder's screenshots.</summary>
-    bool SaveScreenshot(string? file)
+    RenderTarget2D FrameTarget(int width, int height)
     {
+        if (_frame != null && _frame.Width == width && _frame.Height == height) return _frame;
+        _frame?.Dispose();
+        _frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return _frame;
+    }
+
+    /// <summary>Saves the last drawn frame as PNG: to the given file, or a new one in the data folder's screenshots. Returns the file, or null.</summary>
+    string? SaveScreenshot(string? file)
+    {
+        if (_frame == null) return null;
         try
         {
             // The frame number keeps two shots in the same second apart.
             file ??= Path.Combine(Engine.DataDir, "screenshots", $"hollowmere-{DateTime.Now:yyyyMMdd-HHmmss}-{Engine.Time.FrameCount}.png");
-            AtomicFile.Write(file, stream => _frame.SaveAsPng(stream, _frame.Width, _frame.Height));
+            var frame = _frame;
+            AtomicFile.Write(file, stream => frame.SaveAsPng(stream, frame.Width, frame.Height));
             Engine.Log.Info($"Screenshot saved to {file}.");
-            return true;
+            return Path.GetFullPath(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Engine.Log.Warning($"Screenshot could not be saved to {file}: {e.Message}");
-            return false;
+            return null;
         }
     }
 
@@ -170,7 +218,7 @@ public sealed class HollowmereGame : Microsoft.Xna.Framework.Game
     {
         if (_finished) return;
         _finished = true;
-        if (_session.Options.ScreenshotFile is { } shot && _frame != null && !SaveScreenshot(shot)) ExitCode = 1;
+        if (_session.Options.ScreenshotFile is { } shot && SaveScreenshot(shot) == null) ExitCode = 1;
         ExitCode |= _session.Finish();
         if (_audio != null)
         {

@@ -15,28 +15,36 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     MonoGameAudioOutput(Engine engine) => _engine = engine;
 
-    /// <summary>The output, or null (logged) when there is no audio device.</summary>
-    public static MonoGameAudioOutput? TryCreate(Engine engine)
+    /// <summary>
+    /// The output, or null (logged) when there is no audio device. The audio libraries' own lines
+    /// about missing devices are hidden unless <paramref name="verbose"/>; our one warning says it.
+    /// </summary>
+    public static MonoGameAudioOutput? TryCreate(Engine engine, bool verbose)
     {
-        try
+        Exception? failure = null;
+        using (QuietStderr.Unless(verbose))
         {
-            // MonoGame opens the device on the first sound made; a silent one finds out now.
-            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
-            using var instance = probe.CreateInstance();
-            return new MonoGameAudioOutput(engine);
+            try
+            {
+                // MonoGame opens the device on the first sound made; a silent one finds out now.
+                using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+                using var instance = probe.CreateInstance();
+            }
+            catch (Exception e) when (IsNoDevice(e))
+            {
+                failure = e;
+            }
         }
-        catch (Exception e) when (IsNoDevice(e))
-        {
-            LogSilent(engine, e);
-            return null;
-        }
+        if (failure == null) return new MonoGameAudioOutput(engine);
+        LogSilent(engine, failure);
+        return null;
     }
 
     static bool IsNoDevice(Exception e) =>
         e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException;
 
     static void LogSilent(Engine engine, Exception e) =>
-        engine.Log.Warning($"No audio device ({InputScript.OneLine(e.Message)}); the game runs silent.");
+        engine.Log.Warning($"No audio device ({InputScript.OneLine(e.Message)}); the game runs silent (--verbose shows the audio library's own lines).");
 
     /// <summary>False once the device went away mid-game; then nothing more is played.</summary>
     public bool Working { get; private set; } = true;

@@ -18,6 +18,7 @@ public sealed class SceneDrawer : IDisposable
     readonly WorldDrawer _world;
     readonly UiDrawer _ui;
     readonly DebugOverlay _debug;
+    readonly VideoDrawer _video;
 
     public SceneDrawer(GraphicsDevice device, Engine engine)
     {
@@ -31,7 +32,14 @@ public sealed class SceneDrawer : IDisposable
         _world = new WorldDrawer(engine, _textures, _white, _quads);
         _ui = new UiDrawer(engine, _textures, _white, _fonts);
         _debug = new DebugOverlay(engine, _white, _quads);
+        _video = new VideoDrawer(device, engine, _white);
     }
+
+    /// <summary>The UI font, or null when none was found.</summary>
+    public FontSystem? UiFonts => _fonts;
+
+    /// <summary>A white texel, for plain rectangles.</summary>
+    public Texture2D White => _white;
 
     /// <summary>The F3 overlay; while on, the physics layer records the rays it casts.</summary>
     public bool DebugOverlay
@@ -42,12 +50,15 @@ public sealed class SceneDrawer : IDisposable
 
     public void Draw(SpriteBatch batch, int width, int height)
     {
-        var view = _engine.Cameras.View;
+        // The window sets how much of the world a frame of this size shows (whole texels).
+        var view = _engine.Cameras.ShownView;
         // The frame is always 16:9 (letterboxed), so the world is as wide as the frame says.
         if (_engine.Cameras.Main is { } main) main.Aspect = (float)width / height;
         _device.Clear(ColorConvert.Opaque(view.Background));
         var world = new WorldView(view, width, height);
         _world.Draw(world, width, height);
+        // A playing video covers the world; the UI (a skip hint, a fade) stays on top.
+        _video.Draw(batch, width, height);
         _ui.Draw(batch);
         if (_debug.Enabled) DrawDebug(batch, world, width, height);
     }
@@ -61,13 +72,16 @@ public sealed class SceneDrawer : IDisposable
         var physics = _engine.Physics.Debug;
         var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}"
             + $"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}";
-        batch.DrawString(_fonts.GetFont(16), text, new Vector2(8, 8), XnaColor.Yellow);
+        // Sized for the frame, as the UI is.
+        var scale = height / (float)HollowmereGame.FrameHeight;
+        batch.DrawString(_fonts.GetFont(MathF.Max(8f, MathF.Round(16 * scale))), text, new Vector2(MathF.Round(8 * scale), MathF.Round(8 * scale)), XnaColor.Yellow);
         batch.End();
     }
 
     public void Dispose()
     {
         _quads.Dispose();
+        _video.Dispose();
         _textures.Dispose();
         _fonts?.Dispose();
         _white.Dispose();

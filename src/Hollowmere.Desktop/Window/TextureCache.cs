@@ -30,29 +30,14 @@ public sealed class TextureCache : IDisposable
         try
         {
             using var stream = File.OpenRead(path);
-            var tex = Texture2D.FromStream(_device, stream);
-            Premultiply(tex);
-            return tex;
+            // Straight alpha in the file; the default blend wants it premultiplied.
+            return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             _engine.Log.Warning($"Texture {path} could not be loaded: {e.Message}");
             return null;
         }
-    }
-
-    // FromStream keeps straight alpha; SpriteBatch's default blend expects premultiplied.
-    static void Premultiply(Texture2D tex)
-    {
-        var pixels = new Microsoft.Xna.Framework.Color[tex.Width * tex.Height];
-        tex.GetData(pixels);
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            if (c.A == 255) continue;
-            pixels[i] = new Microsoft.Xna.Framework.Color((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
-        }
-        tex.SetData(pixels);
     }
 
     public void Dispose()

@@ -41,7 +41,7 @@ public sealed class UiDrawer
             switch (item)
             {
                 case Image image:
-                    DrawImage(batch, image, dest);
+                    DrawImage(batch, image, dest, rect.Canvas?.Scale ?? 1f);
                     break;
                 case Text text:
                     DrawText(batch, text, rect, r);
@@ -52,7 +52,7 @@ public sealed class UiDrawer
         _items.Clear();
     }
 
-    void DrawImage(SpriteBatch batch, Image image, Rectangle dest)
+    void DrawImage(SpriteBatch batch, Image image, Rectangle dest, float scale)
     {
         var selectable = image.GetComponent<Selectable>();
         var color = ColorConvert.Premultiplied(StateTint(image, selectable));
@@ -67,7 +67,7 @@ public sealed class UiDrawer
             batch.Draw(_white, dest, color);
         }
         // Keyboard and gamepad navigation need to see where they are.
-        if (selectable is { Focused: true }) Outline(batch, dest);
+        if (selectable is { Focused: true }) Outline(batch, dest, Math.Max(1, (int)MathF.Round(FocusWidth * scale)));
         Drawn++;
     }
 
@@ -93,12 +93,13 @@ public sealed class UiDrawer
     public static readonly Microsoft.Xna.Framework.Color FocusColour = new(255, 217, 102);
     const int FocusWidth = 3;
 
-    void Outline(SpriteBatch batch, Rectangle r)
+    // As thick on any screen as at 720p: the width scales with the canvas.
+    void Outline(SpriteBatch batch, Rectangle r, int w)
     {
-        batch.Draw(_white, new Rectangle(r.X - FocusWidth, r.Y - FocusWidth, r.Width + 2 * FocusWidth, FocusWidth), FocusColour);
-        batch.Draw(_white, new Rectangle(r.X - FocusWidth, r.Bottom, r.Width + 2 * FocusWidth, FocusWidth), FocusColour);
-        batch.Draw(_white, new Rectangle(r.X - FocusWidth, r.Y, FocusWidth, r.Height), FocusColour);
-        batch.Draw(_white, new Rectangle(r.Right, r.Y, FocusWidth, r.Height), FocusColour);
+        batch.Draw(_white, new Rectangle(r.X - w, r.Y - w, r.Width + 2 * w, w), FocusColour);
+        batch.Draw(_white, new Rectangle(r.X - w, r.Bottom, r.Width + 2 * w, w), FocusColour);
+        batch.Draw(_white, new Rectangle(r.X - w, r.Y, w, r.Height), FocusColour);
+        batch.Draw(_white, new Rectangle(r.Right, r.Y, w, r.Height), FocusColour);
     }
 
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)

@@ -29,8 +29,8 @@ public sealed class WorldDrawer
     public void Draw(WorldView view, int width, int height)
     {
         Drawn = 0;
-        // Only what the view can show is collected (the world is as wide as the frame's aspect says).
-        var items = _engine.Rendering.CollectVisible(_engine.Cameras.View, (float)width / height).AsSpan();
+        // Only what the view as drawn can show is collected (the world is as wide as the frame's aspect says).
+        var items = _engine.Rendering.CollectVisible(_engine.Cameras.ShownView, (float)width / height).AsSpan();
         if (items.Length == 0) return;
         _quads.Begin(width, height);
         foreach (ref readonly var item in items)

@@ -24,8 +24,9 @@ public readonly struct WorldView
         var turn = -view.Rotation * MathF.PI / 180f;
         _cos = MathF.Cos(turn);
         _sin = MathF.Sin(turn);
-        _halfWidth = frameWidth * 0.5f;
-        _halfHeight = frameHeight * 0.5f;
+        // On a whole pixel too, also for frames of odd size: texel edges stay on pixel edges.
+        _halfWidth = MathF.Floor(frameWidth * 0.5f);
+        _halfHeight = MathF.Floor(frameHeight * 0.5f);
     }
 
     /// <summary>Frame pixels per world unit.</summary>

@@ -34,12 +34,16 @@ public class AudioTimer : Component
     IEnumerator Switch()
     {
         var sound = GetComponent<AudioSource>()!;
+        var off = new WaitForSeconds(timeOff);
+        var on = new WaitForSeconds(timeOn);
         while (true)
         {
-            yield return new WaitForSeconds(timeOff);
+            off.Seconds = timeOff;
+            yield return off;
             anim.SetBool("On", true);
             sound.Play();
-            yield return new WaitForSeconds(timeOn);
+            on.Seconds = timeOn;
+            yield return on;
             anim.SetBool("On", false);
             sound.Stop();
         }

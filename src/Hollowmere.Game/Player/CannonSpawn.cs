@@ -25,9 +25,11 @@ public class CannonSpawn : Component
 
     IEnumerator Shoot()
     {
+        var wait = new WaitForSeconds(0f);
         while (true)
         {
-            yield return new WaitForSeconds(Engine.Random.Range(1f, 4f));
+            wait.Seconds = Engine.Random.Range(1f, 4f);
+            yield return wait;
             var ball = Engine.Instantiate(FireBall, Transform.Position, Quaternion.Identity);
             // World velocity: every ball flies left whichever way the cannon is turned.
             var body = ball.GetComponent<Rigidbody2D>();

@@ -11,7 +11,7 @@ internal static class AssetJson
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), Options);
+            return JsonDocument.Parse(FileLimits.ReadText(file, "asset file"), Options);
         }
         catch (JsonException e)
         {

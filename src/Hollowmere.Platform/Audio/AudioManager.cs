@@ -8,6 +8,7 @@ namespace Hollowmere.Platform;
 public sealed class AudioManager : EngineSystem
 {
     readonly List<AudioVoice> _voices = new();
+    readonly Stack<AudioVoice> _freeVoices = new();
     readonly Dictionary<string, MusicPlaylist> _playlists = new(StringComparer.Ordinal);
     readonly HashSet<string> _missingPlaylists = new(StringComparer.Ordinal);
     IAudioOutput _output;
@@ -173,7 +174,17 @@ public sealed class AudioManager : EngineSystem
 
     AudioVoice Start(SoundClip clip, AudioKind kind, AudioSource? source, bool loop, float scale)
     {
-        var voice = new AudioVoice(_nextId++, clip, kind, source, loop, scale) { Playing = true };
+        AudioVoice voice;
+        if (_freeVoices.Count > 0)
+        {
+            voice = _freeVoices.Pop();
+            voice.Reuse(_nextId++, clip, kind, source, loop, scale);
+        }
+        else
+        {
+            voice = new AudioVoice(_nextId++, clip, kind, source, loop, scale);
+        }
+        voice.Playing = true;
         voice.Paused = Paused || ListenerPaused;
         voice.Volume = AudibleVolume(voice);
         _voices.Add(voice);
@@ -195,6 +206,7 @@ public sealed class AudioManager : EngineSystem
         if (_music == voice) _music = null;
         if (_output != Recording) Recording.Stop(voice);
         _output.Stop(voice);
+        if (_freeVoices.Count < 64) _freeVoices.Push(voice);
     }
 
     /// <summary>Sounds advance by the frame's real time unless paused; finished ones stop.</summary>

@@ -3,7 +3,6 @@ namespace Hollowmere.Platform;
 /// <summary>Keeps every sound started and stopped, and what plays now, for tests and the state dump.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
-    const int MaxKept = 100_000;
     readonly Engine _engine;
     readonly List<AudioRecord> _records = new();
     readonly List<AudioVoice> _playing = new();
@@ -12,19 +11,30 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public IReadOnlyList<AudioRecord> Records => _records;
 
+    /// <summary>How many records are kept; later ones are only counted, so a long run's memory stays flat.</summary>
+    public int Capacity { get; set; } = 100_000;
+
+    /// <summary>Sounds started after <see cref="Capacity"/> was reached, which <see cref="Records"/> leaves out.</summary>
+    public int StartsLeftOut { get; private set; }
+
+    /// <summary>Whether starts and stops are kept in <see cref="Records"/> (on by default; a run that writes no dump turns it off).</summary>
+    public bool KeepsRecords { get; set; } = true;
+
     /// <summary>The sounds started and not yet stopped, in start order.</summary>
     public IReadOnlyList<AudioVoice> Playing => _playing;
 
     public void Start(AudioVoice voice)
     {
         _playing.Add(voice);
-        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Started, voice));
+        if (!KeepsRecords) return;
+        if (_records.Count < Capacity) _records.Add(Record(AudioAction.Started, voice));
+        else StartsLeftOut++;
     }
 
     public void Stop(AudioVoice voice)
     {
         _playing.Remove(voice);
-        if (_records.Count < MaxKept) _records.Add(Record(AudioAction.Stopped, voice));
+        if (KeepsRecords && _records.Count < Capacity) _records.Add(Record(AudioAction.Stopped, voice));
     }
 
     public void VolumeChanged(AudioVoice voice) { }
@@ -50,7 +60,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
         return false;
     }
 
-    public void Clear() => _records.Clear();
+    public void Clear()
+    {
+        _records.Clear();
+        StartsLeftOut = 0;
+    }
 
     AudioRecord Record(AudioAction action, AudioVoice voice) =>
         new(_engine.Time.FrameCount, action, voice.Clip.Name, voice.Kind, voice.Volume, voice.Source?.GameObject?.Name);

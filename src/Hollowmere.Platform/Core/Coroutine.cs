@@ -23,11 +23,14 @@ public sealed class Coroutine
     public bool IsDone { get; internal set; }
 }
 
-/// <summary>Yield this to wait a number of seconds of game time (stands still while paused).</summary>
+/// <summary>
+/// Yield this to wait a number of seconds of game time (stands still while paused). The time is read
+/// when it is yielded, so a sequence that waits again and again can keep one and set its seconds.
+/// </summary>
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+    public float Seconds { get; set; }
 }
 
 /// <summary>Yield this to wait a number of seconds of unscaled time.</summary>

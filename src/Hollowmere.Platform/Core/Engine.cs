@@ -39,6 +39,20 @@ public sealed class Engine
         Rendering = Add(new RenderWorld(this));
         Ads = new RecordingAdService(this);
         Application = new ApplicationService(this);
+        Video = new VideoScreens();
+        Resources.RegisterLoader(typeof(VideoClip), LoadVideo);
+    }
+
+    object? LoadVideo(string path)
+    {
+        var file = Resources.Resolve(path, ".hmv");
+        if (file == null) return null;
+        var clip = VideoClip.Read(path, file);
+        if (clip.SoundPath != null)
+        {
+            clip.Sound = Resources.Load<SoundClip>(clip.SoundPath) ?? throw new InvalidDataException($"{path}: sound track '{clip.SoundPath}' not found");
+        }
+        return clip;
     }
 
     public EngineOptions Options { get; }
@@ -71,6 +85,9 @@ public sealed class Engine
 
     /// <summary>Quit and open a web address; the host sets its opener.</summary>
     public ApplicationService Application { get; }
+
+    /// <summary>The video players with a picture up; the host draws the one started last.</summary>
+    public VideoScreens Video { get; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<EngineSystem> Systems => _systems;

@@ -7,6 +7,7 @@ public sealed class GameObject
 {
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    int _layer;
 
     internal GameObject(Engine engine, string name, int id)
     {
@@ -20,7 +21,16 @@ public sealed class GameObject
     public int Id { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (Live) Engine.Physics.NoteLayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; internal set; }

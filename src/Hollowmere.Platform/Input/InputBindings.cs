@@ -48,7 +48,7 @@ public sealed class InputBindings
             var overrides = CreateDefault();
             overrides.Buttons.Clear();
             overrides.Axes.Clear();
-            using (var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }))
+            using (var doc = JsonDocument.Parse(FileLimits.ReadText(file, "input bindings file"), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }))
             {
                 Read(doc.RootElement, overrides);
             }
@@ -58,7 +58,7 @@ public sealed class InputBindings
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{file}: ignored, default input bindings kept: {e.Message}");
+            log.Warning($"{file}: ignored, default input bindings kept: {(e is JsonException json ? ErrorText.Of(json) : ErrorText.Excerpt(e.Message, 2 * ErrorText.MaxQuote))}");
         }
         return bindings;
     }

@@ -61,14 +61,29 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Awake()
     {
-        _particles = new Particle[Math.Max(1, MaxParticles)];
+        _particles = Engine.Rendering.RentParticles(Math.Max(1, MaxParticles));
         if (PlayOnAwake) Play();
+    }
+
+    // Effects come and go all through play (a burst at every death): their buffers go back to a pool.
+    protected internal override void OnDestroy()
+    {
+        Engine.Rendering.ReturnParticles(_particles);
+        _particles = Array.Empty<Particle>();
+        _count = 0;
     }
 
     /// <summary>Starts emitting from the beginning (a new burst first).</summary>
     public void Play()
     {
-        if (_particles.Length != Math.Max(1, MaxParticles)) Array.Resize(ref _particles, Math.Max(1, MaxParticles));
+        if (_particles.Length != Math.Max(1, MaxParticles))
+        {
+            var old = _particles;
+            _particles = Engine.Rendering.RentParticles(Math.Max(1, MaxParticles));
+            _count = Math.Min(_count, _particles.Length);
+            Array.Copy(old, _particles, _count);
+            Engine.Rendering.ReturnParticles(old);
+        }
         _playing = true;
         _played = true;
         _burstDone = false;

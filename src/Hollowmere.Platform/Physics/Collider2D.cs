@@ -68,6 +68,10 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Attached;
     internal Body? OwnBody;
     internal Fixture? Fixture;
+    internal Fixture? SpareFixture;
+    internal bool OwnsBody;
+    internal bool Queued;
+    internal int SyncPass;
     internal bool ShapeDirty = true;
     internal bool Invalid;
     internal int FilterLayer = -1;
@@ -100,7 +104,7 @@ public abstract class Collider2D : Component
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
-        if (Registered) Engine.Physics.NoteShapeChanged();
+        if (Registered) Engine.Physics.NoteShapeChanged(this);
     }
 
     internal ReadOnlySpan<Vector2> WorldVerts => new(WorldVertices, 0, VertexCount);

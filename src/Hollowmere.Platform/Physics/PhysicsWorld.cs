@@ -25,6 +25,9 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Rigidbody2D> _writeOrder = new();
     readonly List<Collider2D> _synced = new();
     readonly List<Transform> _movedTransforms = new();
+    // Colliders whose shape, layer or body changed since the last sync, and those whose body must be found again.
+    readonly List<Collider2D> _dirty = new();
+    readonly List<Collider2D> _attachQueue = new();
     readonly int[] _layerMasks = new int[LayerTable.Count];
     readonly ContactSet _triggers;
     readonly ContactSet _collisions;
@@ -36,10 +39,12 @@ public sealed class PhysicsWorld : EngineSystem
     readonly Vector2[] _scratch = new Vector2[Collider2D.MaxVertices];
     int _nextId = 1;
     int _syncedVersion = -1;
+    int _syncPass;
     bool _needsSync = true;
-    bool _attachDirty;
     bool _contactsPending;
     readonly Body _contactSearch;
+    // Static colliders that never moved sit on this one body as fixtures in world coordinates.
+    readonly Body _sharedStatic;
     long _debugStep = -1;
 
     public PhysicsWorld(Engine engine) : base(engine)
@@ -47,6 +52,8 @@ public sealed class PhysicsWorld : EngineSystem
         _world = new World(new AVector2(0f, 0f));
         // A body without fixtures: moving it runs the solver's contact search and nothing else.
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _sharedStatic = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _sharedStatic.IgnoreCCD = true;
         _oneWay = new OneWayPlatforms(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
@@ -69,6 +76,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal int ColliderCount => _colliders.Count;
     internal Collider2D ColliderAt(int index) => _colliders[index];
     internal int ActiveTriggerContacts => _triggers.Count;
+    internal int SolverBodyCount => _world.BodyList.Count;
     internal int ActiveCollisionContacts => _collisions.Count;
 
     // ------------------------------------------------------------------ layers
@@ -87,8 +95,11 @@ public sealed class PhysicsWorld : EngineSystem
             _layerMasks[layerA] |= 1 << layerB;
             _layerMasks[layerB] |= 1 << layerA;
         }
-        for (var i = 0; i < _colliders.Count; i++) _colliders[i].FilterLayer = -1;
-        _needsSync = true;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].FilterLayer = -1;
+            Queue(_colliders[i]);
+        }
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -118,7 +129,20 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (rb.Registered || rb.IsDestroyed) return;
         FramePose(rb.Transform.LocalToWorld, out var p, out var angle);
-        var body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToNative(rb.BodyType));
+        Body body;
+        if (rb.Spare != null)
+        {
+            // The solver body it had before it was last disabled, kept so turning it on again builds nothing.
+            body = rb.Spare;
+            rb.Spare = rb.Native;
+            body.BodyType = ToNative(rb.BodyType);
+            _world.Add(body);
+            Teleport(body, new AVector2(p.X, p.Y), angle);
+        }
+        else
+        {
+            body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToNative(rb.BodyType));
+        }
         body.SleepingAllowed = false;
         body.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.Tag = rb;
@@ -130,8 +154,32 @@ public sealed class PhysicsWorld : EngineSystem
         rb.PushStoredMotion();
         rb.ApplyMass();
         // Colliders below may have been static or on a body further up; they move onto this one.
-        _attachDirty = true;
+        QueueAttachBelow(rb.Transform);
+        NoteRegistered(rb.Transform);
+    }
+
+    void QueueAttachBelow(Transform t)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider2D { Registered: true } c) _attachQueue.Add(c);
+        }
+        for (var i = 0; i < t.Children.Count; i++) QueueAttachBelow(t.Children[i]);
+    }
+
+    /// <summary>A transform that moved before physics used it is not in the moved list yet.</summary>
+    void NoteRegistered(Transform t)
+    {
+        if (t.MovedSinceSync) _movedTransforms.Add(t);
         _needsSync = true;
+    }
+
+    void Queue(Collider2D c)
+    {
+        if (c.Queued || !c.Registered) return;
+        c.Queued = true;
+        _dirty.Add(c);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
@@ -144,6 +192,8 @@ public sealed class PhysicsWorld : EngineSystem
             DropFixture(c);
             c.Attached = null;
             c.ShapeDirty = true;
+            // It may be static now, or belong to a body further up.
+            _attachQueue.Add(c);
         }
         rb.Colliders.Clear();
         var last = _bodies.Count - 1;
@@ -154,9 +204,12 @@ public sealed class PhysicsWorld : EngineSystem
         rb.ListIndex = -1;
         rb.Registered = false;
         rb.Transform.PhysicsUsers--;
-        if (rb.Native != null) _world.Remove(rb.Native);
+        if (rb.Native != null)
+        {
+            _world.Remove(rb.Native);
+            rb.Spare = rb.Native;
+        }
         rb.Native = null;
-        _attachDirty = true;
         _needsSync = true;
     }
 
@@ -171,8 +224,9 @@ public sealed class PhysicsWorld : EngineSystem
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         c.Attached = null;
-        _attachDirty = true;
-        _needsSync = true;
+        _attachQueue.Add(c);
+        Queue(c);
+        NoteRegistered(c.Transform);
     }
 
     /// <summary>
@@ -204,13 +258,25 @@ public sealed class PhysicsWorld : EngineSystem
         _collisions.Remove(c);
     }
 
-    internal void NoteShapeChanged() => _needsSync = true;
+    internal void NoteShapeChanged(Collider2D c) => Queue(c);
+
+    /// <summary>An object's layer changed: its colliders take the new collision filter at the next sync.</summary>
+    internal void NoteLayerChanged(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider2D c) Queue(c);
+        }
+    }
 
     void DropFixture(Collider2D c)
     {
         if (c.Fixture == null) return;
         var body = c.Fixture.Body;
         body?.Remove(c.Fixture);
+        // Kept: a collider turned off and on again with the same shape takes it back instead of a new one.
+        c.SpareFixture = c.Fixture;
         c.Fixture = null;
         if (c.Attached != null && c.Attached.Native == body)
         {
@@ -356,16 +422,12 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Brings bodies and shapes up to date with the transforms when anything moved.</summary>
     internal void EnsureSynced()
     {
-        if (_needsSync) Sync();
-        else if (Engine.TransformVersion != _syncedVersion) SyncMoved();
+        if (_needsSync || _dirty.Count > 0 || _attachQueue.Count > 0 || Engine.TransformVersion != _syncedVersion) Sync();
     }
 
     internal void NoteMoved(Transform t) => _movedTransforms.Add(t);
 
-    /// <summary>
-    /// Only transforms moved since the last sync (a query right after a script move): the bodies and
-    /// colliders on them, not the whole world. Anything else that changed has asked for a full sync.
-    /// </summary>
+    /// <summary>The bodies and colliders on transforms moved since the last sync, not the whole world.</summary>
     void SyncMoved()
     {
         var list = _movedTransforms;
@@ -384,10 +446,6 @@ public sealed class PhysicsWorld : EngineSystem
                 }
             }
         }
-        for (var i = 0; i < list.Count; i++) list[i].MovedSinceSync = false;
-        ClearSynced();
-        list.Clear();
-        _syncedVersion = Engine.TransformVersion;
     }
 
     void TeleportToTransform(Rigidbody2D rb)
@@ -397,7 +455,11 @@ public sealed class PhysicsWorld : EngineSystem
         var cur = body.Position;
         if (cur.X == p.X && cur.Y == p.Y && body.Rotation == angle) return;
         Teleport(body, new AVector2(p.X, p.Y), angle);
-        for (var k = 0; k < rb.Colliders.Count; k++) rb.Colliders[k].ShapeDirty = true;
+        for (var k = 0; k < rb.Colliders.Count; k++)
+        {
+            rb.Colliders[k].ShapeDirty = true;
+            Queue(rb.Colliders[k]);
+        }
     }
 
     /// <summary>
@@ -429,45 +491,44 @@ public sealed class PhysicsWorld : EngineSystem
         _synced.Clear();
     }
 
+    /// <summary>
+    /// Brings the solver up to date with what changed since the last sync, and only that: colliders
+    /// whose body must be found again, transforms that moved, colliders whose shape or layer changed.
+    /// </summary>
     void Sync()
     {
         _needsSync = false;
-        if (_attachDirty)
+        _syncPass++;
+        for (var i = 0; i < _attachQueue.Count; i++)
         {
-            _attachDirty = false;
-            for (var i = 0; i < _colliders.Count; i++)
+            var c = _attachQueue[i];
+            if (!c.Registered) continue;
+            var want = Collider2D.FindBodyUp(c, true);
+            if (want == c.Attached && (c.Fixture != null || c.Invalid)) continue;
+            DropFixture(c);
+            c.Attached?.Colliders.Remove(c);
+            c.Attached = want;
+            want?.Colliders.Add(c);
+            if (want != null && c.OwnBody != null)
             {
-                var c = _colliders[i];
-                var want = Collider2D.FindBodyUp(c, true);
-                if (want == c.Attached && (c.Fixture != null || c.Invalid)) continue;
-                DropFixture(c);
-                c.Attached?.Colliders.Remove(c);
-                c.Attached = want;
-                want?.Colliders.Add(c);
-                if (want != null && c.OwnBody != null)
-                {
-                    _world.Remove(c.OwnBody);
-                    c.OwnBody = null;
-                }
-                c.ShapeDirty = true;
+                _world.Remove(c.OwnBody);
+                c.OwnBody = null;
             }
+            c.ShapeDirty = true;
+            Queue(c);
         }
+        _attachQueue.Clear();
 
-        for (var i = 0; i < _bodies.Count; i++)
+        SyncMoved();
+        for (var i = 0; i < _dirty.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb.Transform.MovedSinceSync) TeleportToTransform(rb);
+            var c = _dirty[i];
+            c.Queued = false;
+            if (c.Registered) SyncCollider(c);
         }
+        _dirty.Clear();
 
-        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-
-        // Flags are cleared after both passes (a body and its colliders may share a transform), and only
-        // where set.
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var t = _bodies[i].Transform;
-            if (t.MovedSinceSync) t.MovedSinceSync = false;
-        }
+        // Flags are cleared after both passes (a body and its colliders may share a transform).
         ClearSynced();
         for (var i = 0; i < _movedTransforms.Count; i++) _movedTransforms[i].MovedSinceSync = false;
         _movedTransforms.Clear();
@@ -477,11 +538,25 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Rebuilds a collider's shape and world geometry if it moved or changed, and keeps its layer filter.</summary>
     void SyncCollider(Collider2D c)
     {
+        // Met twice in one sync (its transform moved and its shape changed): once is enough.
+        if (c.SyncPass == _syncPass) return;
+        c.SyncPass = _syncPass;
         var t = c.Transform;
         if (t.MovedSinceSync || c.ShapeDirty || c.Fixture == null && !c.Invalid)
         {
             var m = t.LocalToWorld;
-            if (c.Attached == null)
+            if (c.Attached == null && !c.OwnsBody && t.MovedSinceSync && c.Fixture != null && c.Fixture.Body == _sharedStatic)
+            {
+                // A static collider that moves gets a body of its own, so its next moves are teleports.
+                c.OwnsBody = true;
+                DropFixture(c);
+                c.SpareFixture = null;
+            }
+            if (c.Attached == null && !c.OwnsBody)
+            {
+                RebuildIfChanged(c, _sharedStatic, m);
+            }
+            else if (c.Attached == null)
             {
                 FramePose(m, out var p, out var angle);
                 if (c.OwnBody == null)
@@ -527,7 +602,13 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var center = ToFrame(Apply(m, local[0]) - origin, cos, sin);
             var r = radius * MaxScale(m);
-            if (c.Fixture != null && c.Fixture.Body == body && Vector2.DistanceSquared(c.BodyCenter, center) <= 1e-10f && MathF.Abs(c.BodyRadius - r) <= 1e-5f) return;
+            var same = c.VertexCount == 0 && Vector2.DistanceSquared(c.BodyCenter, center) <= 1e-10f && MathF.Abs(c.BodyRadius - r) <= 1e-5f;
+            if (same && c.Fixture != null && c.Fixture.Body == body) return;
+            if (same && c.Fixture == null && c.SpareFixture?.Shape is CircleShape)
+            {
+                Reattach(c, body);
+                return;
+            }
             c.BodyCenter = center;
             c.BodyRadius = r;
             c.VertexCount = 0;
@@ -550,7 +631,13 @@ public sealed class PhysicsWorld : EngineSystem
             return;
         }
         if (area < 0f) pts.Reverse();
-        if (c.Fixture != null && c.Fixture.Body == body && SameLoop(pts, c.BodyVertices.AsSpan(0, c.VertexCount))) return;
+        var sameLoop = SameLoop(pts, c.BodyVertices.AsSpan(0, c.VertexCount));
+        if (sameLoop && c.Fixture != null && c.Fixture.Body == body) return;
+        if (sameLoop && c.Fixture == null && c.SpareFixture?.Shape is PolygonShape)
+        {
+            Reattach(c, body);
+            return;
+        }
 
         var verts = new Vertices(n);
         for (var i = 0; i < n; i++) verts.Add(new AVector2(pts[i].X, pts[i].Y));
@@ -574,11 +661,24 @@ public sealed class PhysicsWorld : EngineSystem
         c.Invalid = true;
     }
 
+    void Reattach(Collider2D c, Body body)
+    {
+        var f = c.SpareFixture!;
+        c.SpareFixture = null;
+        body.Add(f);
+        Configure(c, body, f);
+    }
+
     void AttachFixture(Collider2D c, Body body, Shape shape)
     {
         DropFixture(c);
+        c.SpareFixture = null;
+        Configure(c, body, body.CreateFixture(shape));
+    }
+
+    void Configure(Collider2D c, Body body, Fixture f)
+    {
         c.Invalid = false;
-        var f = body.CreateFixture(shape);
         f.Tag = c;
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
@@ -652,27 +752,39 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ------------------------------------------------------------------ contacts
 
+    /// <summary>
+    /// Trigger contacts from overlaps. Only colliders on bodies are walked: a contact needs at least
+    /// one side on a body, so a level of still, static colliders costs nothing here. A static trigger
+    /// is met from the body colliders around it; a trigger on a body looks around itself.
+    /// </summary>
     internal void TriggerPass()
     {
         _triggers.BeginPass();
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var b = 0; b < _bodies.Count; b++)
         {
-            var t = _colliders[i];
-            if (!t.IsTrigger || t.Invalid) continue;
-            Gather(t.WorldMin, t.WorldMax);
-            for (var k = 0; k < _candidates.Count; k++)
+            var cols = _bodies[b].Colliders;
+            for (var i = 0; i < cols.Count; i++)
             {
-                var o = _candidates[k];
-                if (o == t || o.Invalid) continue;
-                if (t.Attached == null && o.Attached == null) continue;
-                if (t.Attached != null && t.Attached == o.Attached) continue;
-                if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer)) continue;
-                if (!t.Overlaps(o)) continue;
-                _triggers.Touch(t, o);
+                var o = cols[i];
+                if (o.Invalid) continue;
+                Gather(o.WorldMin, o.WorldMax);
+                for (var k = 0; k < _candidates.Count; k++)
+                {
+                    var x = _candidates[k];
+                    if (x == o || x.Invalid || x.Attached == o.Attached) continue;
+                    if (x.IsTrigger && x.Attached == null) TryTrigger(x, o);
+                    if (o.IsTrigger) TryTrigger(o, x);
+                }
             }
         }
         _candidates.Clear();
         _triggers.EndPass();
+    }
+
+    void TryTrigger(Collider2D trigger, Collider2D other)
+    {
+        if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer) || !trigger.Overlaps(other)) return;
+        _triggers.Touch(trigger, other);
     }
 
     void CollisionPass()

@@ -46,6 +46,21 @@ public sealed class CameraRig : EngineSystem
     /// <summary>The view to draw, as settled at the end of the last frame.</summary>
     public CameraView View => _view;
 
+    float _shownHeightFactor = 1f;
+
+    /// <summary>
+    /// How much taller the screen's view is than the camera's: a window widens or narrows the view
+    /// a little so the art's texels stay whole screen pixels. 1 without a window.
+    /// </summary>
+    public float ShownHeightFactor
+    {
+        get => _shownHeightFactor;
+        set => _shownHeightFactor = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    /// <summary>The view as the screen shows it: <see cref="View"/> with its height times <see cref="ShownHeightFactor"/>.</summary>
+    public CameraView ShownView => _view with { ViewHeight = _view.ViewHeight * _shownHeightFactor };
+
     public IReadOnlyList<VirtualCamera> ActiveCameras => _virtual;
 
     internal void Register(Camera c)

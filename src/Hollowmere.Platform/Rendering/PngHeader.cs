@@ -9,6 +9,7 @@ internal static class PngHeader
 
     public static (int Width, int Height) ReadSize(string file)
     {
+        FileLimits.CheckSize(file, "image", FileLimits.MaxImageBytes);
         Span<byte> head = stackalloc byte[24];
         using (var stream = File.OpenRead(file))
         {
@@ -27,6 +28,8 @@ internal static class PngHeader
         var width = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
         var height = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
         if (width <= 0 || height <= 0) throw new InvalidDataException($"{file} has an invalid size {width}x{height}");
+        if (width > FileLimits.MaxImageSide || height > FileLimits.MaxImageSide)
+            throw new InvalidDataException($"{file} is {width}x{height} pixels, more than the {FileLimits.MaxImageSide}x{FileLimits.MaxImageSide} an image may be");
         return (width, height);
     }
 }

@@ -15,6 +15,7 @@ public sealed class RenderWorld : EngineSystem
     readonly List<ParticleEmitter> _emitters = new();
     readonly List<ParticleEmitter> _emitterPass = new();
     readonly DrawList _items = new();
+    readonly Dictionary<int, Stack<Particle[]>> _particleBuffers = new();
     bool _stale = true;
     bool _culled;
     Vector2 _viewMin;
@@ -85,6 +86,21 @@ public sealed class RenderWorld : EngineSystem
         }
         if (hash == 0 || hash == path.Length - 1) return null;
         return res.Load<SpriteSheet>(path[..hash])?.Get(path[(hash + 1)..]);
+    }
+
+    /// <summary>A particle buffer of that size, from the pool when one was given back.</summary>
+    internal Particle[] RentParticles(int size)
+    {
+        if (_particleBuffers.TryGetValue(size, out var free) && free.Count > 0) return free.Pop();
+        return new Particle[size];
+    }
+
+    internal void ReturnParticles(Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!_particleBuffers.TryGetValue(buffer.Length, out var free)) _particleBuffers[buffer.Length] = free = new Stack<Particle[]>();
+        // A few spare per size is all the effects of a level need at once.
+        if (free.Count < 16) free.Push(buffer);
     }
 
     internal void Register(Renderer r)

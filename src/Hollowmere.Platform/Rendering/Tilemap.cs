@@ -12,7 +12,26 @@ public sealed class Tilemap : Renderer
 {
     public const string OneWayTag = "OneWayPlatform";
 
-    public string[] Rows = Array.Empty<string>();
+    /// <summary>The largest grid a tilemap may be: columns and rows each, and cells in all.</summary>
+    public const int MaxSide = 4096, MaxCells = 1 << 20;
+
+    string[] _rows = Array.Empty<string>();
+
+    /// <summary>The rows of tiles; a grid above <see cref="MaxSide"/> or <see cref="MaxCells"/> is refused.</summary>
+    public string[] Rows
+    {
+        get => _rows;
+        set => _rows = CheckedSize(value ?? Array.Empty<string>());
+    }
+
+    static string[] CheckedSize(string[] rows)
+    {
+        var width = 0;
+        foreach (var r in rows) width = Math.Max(width, r?.Length ?? 0);
+        if (rows.Length > MaxSide || width > MaxSide || (long)rows.Length * width > MaxCells)
+            throw new ArgumentException($"a tilemap of {width}x{rows.Length} tiles is larger than the {MaxSide} columns, {MaxSide} rows and {MaxCells} tiles one may have");
+        return rows;
+    }
     public TileDefinition[] Legend = Array.Empty<TileDefinition>();
     public float TileSize = 1f;
     public Color Color = Color.White;

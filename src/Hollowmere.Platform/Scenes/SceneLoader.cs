@@ -37,25 +37,23 @@ public sealed class SceneLoader
         }
         catch (JsonException e)
         {
-            throw new SceneLoadException($"{file}: malformed JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}", e);
+            throw new SceneLoadException($"{file}: malformed JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {ErrorText.Of(e)}", e);
         }
     }
 
     public static JsonDocument ParseFile(string file)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(file); }
+        try { text = FileLimits.ReadText(file, "scene file"); }
+        catch (InvalidDataException e)
+        {
+            throw new SceneLoadException(e.Message, e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneLoadException($"{file}: cannot be read: {e.Message}", e);
         }
         return Parse(text, file);
-    }
-
-    static string FirstSentence(string message)
-    {
-        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
     }
 
     internal static JsonElement ObjectsOf(JsonElement root, string file)
@@ -175,7 +173,7 @@ public sealed class SceneLoader
         if (_byId.ContainsKey(id)) throw Fail($"id {id} is used twice");
         foreach (var prop in json.EnumerateObject())
         {
-            if (Array.IndexOf(ObjectKeys, prop.Name) < 0) throw Fail($"unknown key \"{prop.Name}\"");
+            if (Array.IndexOf(ObjectKeys, prop.Name) < 0) throw Fail($"unknown key \"{ErrorText.Excerpt(prop.Name)}\"");
         }
 
         GameObject go;
@@ -248,7 +246,7 @@ public sealed class SceneLoader
         {
             var index = _engine.Layers.NameToLayer(l.GetString()!);
             if (index >= 0) return index;
-            throw Fail($"no layer is named '{l.GetString()}'");
+            throw Fail($"no layer is named '{ErrorText.Excerpt(l.GetString()!)}'");
         }
         throw Fail("must be a layer number 0..31 or a layer name");
     }
@@ -273,7 +271,7 @@ public sealed class SceneLoader
             _component = typeName;
             foreach (var prop in entry.EnumerateObject())
             {
-                if (prop.Name is not ("type" or "enabled" or "fields")) throw Fail($"unknown key \"{prop.Name}\" (field values go under \"fields\")");
+                if (prop.Name is not ("type" or "enabled" or "fields")) throw Fail($"unknown key \"{ErrorText.Excerpt(prop.Name)}\" (field values go under \"fields\")");
             }
             var type = ResolveComponentType(typeName);
             var component = go.AddComponent(type);
@@ -298,7 +296,7 @@ public sealed class SceneLoader
         Type? type;
         try { type = ComponentTypes.Resolve(name); }
         catch (SceneLoadException e) { throw Fail(e.Message); }
-        return type ?? throw Fail($"unknown component type '{name}'");
+        return type ?? throw Fail($"unknown component type '{ErrorText.Excerpt(name)}'");
     }
 
     void ApplyFields(Component component, JsonElement fields)
@@ -306,7 +304,7 @@ public sealed class SceneLoader
         foreach (var prop in fields.EnumerateObject())
         {
             _field = prop.Name;
-            var member = SceneMembers.Find(component.GetType(), prop.Name) ?? throw Fail($"{component.GetType().Name} has no settable field '{prop.Name}'");
+            var member = SceneMembers.Find(component.GetType(), prop.Name) ?? throw Fail($"{component.GetType().Name} has no settable field '{ErrorText.Excerpt(prop.Name)}'");
             var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             object? current = member is FieldInfo fi ? fi.GetValue(component) : ((PropertyInfo)member).CanRead ? ((PropertyInfo)member).GetValue(component) : null;
             var value = Convert(prop.Value, type, current);
@@ -399,7 +397,7 @@ public sealed class SceneLoader
         foreach (var prop in v.EnumerateObject())
         {
             _field = $"{outer}.{prop.Name}";
-            var member = SceneMembers.Find(type, prop.Name) ?? throw Fail($"{type.Name} has no settable field '{prop.Name}'");
+            var member = SceneMembers.Find(type, prop.Name) ?? throw Fail($"{type.Name} has no settable field '{ErrorText.Excerpt(prop.Name)}'");
             var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             var existing = member is FieldInfo fi ? fi.GetValue(target) : null;
             var value = Convert(prop.Value, memberType, existing);
@@ -470,7 +468,7 @@ public sealed class SceneLoader
         {
             var text = v.GetString()!;
             if (Enum.TryParse(type, text.Replace('|', ','), false, out var value)) return value!;
-            throw Fail($"'{text}' is not one of {string.Join(", ", Enum.GetNames(type))}");
+            throw Fail($"'{ErrorText.Excerpt(text)}' is not one of {string.Join(", ", Enum.GetNames(type))}");
         }
         throw Fail($"must be one of {string.Join(", ", Enum.GetNames(type))}");
     }

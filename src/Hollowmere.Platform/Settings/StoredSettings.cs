@@ -167,13 +167,13 @@ public sealed class StoredSettings
         try
         {
             BeforeRead?.Invoke();
-            var text = File.ReadAllText(file, Encoding.UTF8);
+            var text = FileLimits.ReadText(file, "settings file");
             Parse(text);
             return;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException)
         {
-            problem = $"is unreadable ({e.Message})";
+            problem = $"is unreadable ({(e is JsonException json ? ErrorText.Of(json) : ErrorText.Excerpt(e.Message, 2 * ErrorText.MaxQuote))})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -43,6 +43,13 @@ public sealed class UiSystem : EngineSystem
         if (width > 0f && height > 0f) ScreenSize = new Vector2(width, height);
     }
 
+    /// <summary>
+    /// Whether the on-screen touch controls (elements with a <see cref="TouchButton"/>) are drawn and
+    /// reached by pointers. The host hides them where no touch has been seen; the canvases' own
+    /// flags, which the game sets, stay as they are.
+    /// </summary>
+    public bool TouchControlsShown { get; set; } = true;
+
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -114,9 +121,10 @@ public sealed class UiSystem : EngineSystem
         foreach (var c in _sorted) CollectGraphics(c.GameObject, into, true);
     }
 
-    static void CollectGraphics(GameObject go, List<Component> into, bool root)
+    void CollectGraphics(GameObject go, List<Component> into, bool root)
     {
         if (!go.ActiveInHierarchy || (!root && go.GetComponent<Canvas>() != null)) return;
+        if (!TouchControlsShown && go.GetComponent<TouchButton>() != null) return;
         if (go.GetComponent<UiRect>() != null)
         {
             if (go.GetComponent<Image>() is { Enabled: true } image) into.Add(image);
@@ -209,6 +217,7 @@ public sealed class UiSystem : EngineSystem
     bool Reachable(Component c)
     {
         if (c.IsDestroyedObject || !c.IsActiveAndEnabled) return false;
+        if (c is TouchButton && !TouchControlsShown) return false;
         var canvas = c.GameObject.GetComponentInParent<Canvas>();
         return canvas != null && canvas.Visible;
     }
@@ -364,6 +373,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (!go.ActiveInHierarchy) return;
         if (!root && go.GetComponent<Canvas>() != null) return;
+        if (!TouchControlsShown && go.GetComponent<TouchButton>() != null) return;
         var rect = go.GetComponent<UiRect>();
         if (rect != null && CatchesPointer(go) && rect.Rect.Contains(point) && canvas.SortOrder >= _hitOrder)
         {

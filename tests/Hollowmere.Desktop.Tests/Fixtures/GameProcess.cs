@@ -11,23 +11,37 @@ public static class GameProcess
     public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args) => Run(limit, "null", args);
 
     /// <summary>Runs with OpenAL limited to the given drivers; one it does not know leaves the game without an audio device.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, string audioDrivers, params string[] args)
-    {
-        using var p = Start(audioDrivers, args);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        WaitForExit(p, limit, stderr);
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, string audioDrivers, params string[] args) =>
+        Finish(Start(audioDrivers, args), limit);
 
-    public static Process Start(string audioDrivers, params string[] args)
+    public static Process Start(string audioDrivers, params string[] args) => Start(audioDrivers, new Dictionary<string, string?>(), args);
+
+    /// <summary>Starts with changes to the environment: a null value removes the variable.</summary>
+    public static Process Start(string audioDrivers, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hollowmere.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on test machines: OpenAL plays into its null backend.
         info.Environment["ALSOFT_DRIVERS"] = audioDrivers;
         return Process.Start(info)!;
+    }
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Finish(Start("null", environment, args), limit);
+
+    static (int ExitCode, string Stdout, string Stderr) Finish(Process started, TimeSpan limit)
+    {
+        using var p = started;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        WaitForExit(p, limit, stderr);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     public static void WaitForExit(Process p, TimeSpan limit, Task<string> stderr)

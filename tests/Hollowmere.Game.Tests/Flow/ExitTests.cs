@@ -109,4 +109,16 @@ public class ExitTests
         s.H.Frame();
         Assert.Equal("Other", s.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void Level2s_back_door_fades_out_writes_the_marker_as_the_saved_place_and_loads_the_marsh()
+    {
+        using var p = new Levels.LevelPlay("Level2");
+        var fade = p.H.Object("LevelUI").GetComponent<Canvas>()!;
+        p.Steer(-1f);
+        Assert.True(p.H.Until(() => Fading(fade), 2f), $"stuck at {p.Character.Transform.Position}");
+        Assert.Equal(-3f, p.Engine.Settings.GetFloat("playerx"));
+        Assert.True(p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level1", 2.5f));
+        Assert.Empty(p.Complaints);
+    }
 }

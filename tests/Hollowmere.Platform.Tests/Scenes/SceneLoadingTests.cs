@@ -311,4 +311,75 @@ public sealed class SceneLimitTests : IDisposable
         Assert.Same(sprite, h.Engine.Resources.Load<Sprite>("Sprites/props#particle"));
         Assert.Equal((path, width), (sprite.ResourcePath, sprite.TextureWidth));
     }
+
+    /// <summary>A file of that size that takes no room on disk.</summary>
+    static void Sparse(string file, long bytes)
+    {
+        using var f = new FileStream(file, FileMode.Create);
+        f.SetLength(bytes);
+    }
+
+    [Theory]
+    [InlineData("scene", "the scene file is 17825792 bytes, more than the 16 MB it may be")]
+    [InlineData("device", "the scene file is not a regular file")]
+    [InlineData("folder", "Scene 'Folder' not found")]
+    [InlineData("prefab", "prefab 'Prefabs/huge' could not be loaded: ")]
+    [InlineData("image", "is 10000x9000 pixels, more than the 8192x8192")]
+    [InlineData("sound", "the sound is 268435457 bytes, more than the 256 MB")]
+    public void Files_above_their_limit_or_that_are_not_files_are_refused_in_one_line(string kind, string expected)
+    {
+        var resources = Path.Combine(_content, "resources");
+        Sparse(Path.Combine(resources, "Prefabs", "huge.prefab.json"), 17 * 1024 * 1024);
+        Directory.CreateDirectory(Path.Combine(resources, "Sprites"));
+        Directory.CreateDirectory(Path.Combine(resources, "Sounds"));
+        // A PNG header claiming a picture far larger than any sheet.
+        var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0x27, 0x10, 0, 0, 0x23, 0x28 };
+        File.WriteAllBytes(Path.Combine(resources, "Sprites", "wide.png"), png);
+        Sparse(Path.Combine(resources, "Sounds", "long.wav"), 256L * 1024 * 1024 + 1);
+        var scene = Path.Combine(_content, "scenes", "Big.scene.json");
+        Sparse(scene, 17 * 1024 * 1024);
+        Directory.CreateDirectory(Path.Combine(_content, "scenes", "Folder.scene.json"));
+        using var h = new EngineHarness(_content);
+
+        var message = kind switch
+        {
+            "scene" => Assert.Throws<SceneLoadException>(() => h.LoadSceneFile(scene)).Message,
+            "device" => Assert.Throws<SceneLoadException>(() => h.LoadSceneFile("/dev/zero")).Message,
+            "folder" => Assert.Throws<SceneLoadException>(() => h.LoadScene("Folder")).Message,
+            "prefab" => Assert.Throws<SceneLoadException>(() => h.LoadSceneJson("""{ "objects": [ { "id": 1, "prefab": "Prefabs/huge" } ] }""")).Message,
+            "image" => Loaded(h, h.Engine.Resources.Load<Sprite>("Sprites/wide")),
+            _ => Loaded(h, h.Engine.Resources.Load<SoundClip>("Sounds/long")),
+        };
+
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain('\n', message);
+    }
+
+    static string Loaded(EngineHarness h, object? asset)
+    {
+        Assert.Null(asset);
+        return Assert.Single(h.Engine.Log.Entries, e => e.Level == LogLevel.Error).Message;
+    }
+
+    [Theory]
+    [InlineData(4096, 256, true)]
+    [InlineData(4097, 1, false)]
+    [InlineData(1, 4097, false)]
+    [InlineData(2048, 1024, false)]
+    public void A_tilemap_larger_than_the_limit_is_refused_in_one_line(int columns, int rows, bool loads)
+    {
+        using var h = new EngineHarness(_content);
+        var grid = string.Join(",", Enumerable.Repeat($"\"{new string('.', columns)}\"", rows));
+        var json = $$"""{ "objects": [ { "id": 1, "name": "Ground", "components": [ { "type": "Tilemap", "fields": { "Rows": [ {{grid}} ] } } ] } ] }""";
+
+        if (loads)
+        {
+            h.LoadSceneJson(json, "Map");
+            Assert.Equal((columns, rows), (h.Object("Ground").GetComponent<Tilemap>()!.Width, h.Object("Ground").GetComponent<Tilemap>()!.Height));
+            return;
+        }
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson(json, "Map"));
+        Assert.Contains("field 'Rows': a tilemap of", error.Message);
+        Assert.Contains("is larger than the 4096 columns, 4096 rows and 1048576 tiles", error.Message);
+    }
 }

@@ -28,7 +28,8 @@ public sealed class TimelineDocsTests
         var crate = h.Engine.CreateObject("Crate");
         var renderer = crate.AddComponent<SpriteRenderer>();
         var lamp = h.Engine.CreateObject("Lamp");
-        var screen = h.Engine.CreateObject("Screen").AddComponent<Screen>();
+        var screen = h.Engine.CreateObject("Screen").AddComponent<VideoPlayer>();
+        screen.Clip = h.Engine.Resources.Load<VideoClip>("Videos/intro");
         var player = h.Engine.CreateObject("Director").AddComponent<TimelinePlayer>();
         player.Timeline = timeline;
         player.Bind("Crate", crate);
@@ -41,6 +42,9 @@ public sealed class TimelineDocsTests
             h.Frame();
             lampByFrame.Add(lamp.ActiveSelf);
             if (i == 15) Assert.Equal(0f, crate.Transform.LocalPosition.X, 4);
+            // The signal at 2.5 s (frame 40) asks the video to play; it is prepared and starts a frame later.
+            if (i == 39) Assert.True(screen.IsPreparing);
+            if (i == 40) Assert.True(screen.IsPlaying);
         }
 
         Assert.Equal(6f, crate.Transform.LocalPosition.X, 4);
@@ -48,14 +52,7 @@ public sealed class TimelineDocsTests
         // Frames 8..23 are 0.5..1.4375 s, frames 32..39 are 2..2.4375 s.
         Assert.Equal(Enumerable.Range(1, 48).Select(f => f is >= 8 and < 24 or >= 32 and < 40).ToArray(), lampByFrame.ToArray());
         Assert.Equal(2, h.Engine.Audio.Recording.StartsOf("Sounds/checkpoint"));
-        Assert.Equal(new long[] { 40 }, screen.PlayedAt);
         Assert.False(player.IsPlaying);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
-    }
-
-    sealed class Screen : Component
-    {
-        public readonly List<long> PlayedAt = new();
-        public void Play() => PlayedAt.Add(Engine.Time.FrameCount);
     }
 }

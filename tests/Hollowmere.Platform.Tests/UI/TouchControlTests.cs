@@ -77,6 +77,39 @@ public sealed class TouchControlTests
     }
 
     [Fact]
+    public void Hidden_touch_controls_are_neither_drawn_nor_pressed_and_the_canvas_keeps_its_flags()
+    {
+        using var h = Load();
+        var v = h.Engine.Input.Virtual;
+        var ui = h.Engine.Ui;
+        var canvas = h.Object("touch").GetComponent<Canvas>()!;
+        var drawn = new List<Component>();
+        h.Engine.Ui.PointerDown(80f, 640f);
+        h.Frame();
+        Assert.Equal(-1f, v.GetAxis("Horizontal"));
+
+        // Hiding lets go of the held control, as taking it away would.
+        ui.TouchControlsShown = false;
+        h.Frame();
+        ui.CollectDrawList(drawn);
+        Assert.Equal((0f, 0), (v.GetAxis("Horizontal"), drawn.Count));
+        h.Engine.Ui.PointerUp(80f, 640f);
+        h.Engine.Ui.PointerDown(240f, 640f, 1);
+        h.Frame();
+        Assert.Equal(0f, v.GetAxis("Horizontal"));
+        Assert.Null(ui.ControlAt(240f, 640f));
+        Assert.True(canvas.Enabled && canvas.GameObject.ActiveSelf);
+        h.Engine.Ui.PointerUp(240f, 640f, 1);
+        h.Frame();
+
+        ui.TouchControlsShown = true;
+        h.Engine.Ui.PointerDown(240f, 640f, 2);
+        h.Frame();
+        ui.CollectDrawList(drawn);
+        Assert.Equal((1f, 3), (v.GetAxis("Horizontal"), drawn.Count));
+    }
+
+    [Fact]
     public void An_input_script_click_on_a_touch_button_is_a_one_frame_press()
     {
         using var h = Load();

@@ -2,7 +2,7 @@ using ContentGen.Audio;
 
 namespace ContentGen.Sound;
 
-/// <summary>The respawn sting and the two ambient loops.</summary>
+/// <summary>The respawn sting, the two ambient loops and the ending's closing piece.</summary>
 public static class MusicTracks
 {
     private const int Rate = WavWriter.SampleRate;
@@ -12,6 +12,7 @@ public static class MusicTracks
         yield return ("magicrespawn1", MagicRespawn());
         yield return ("level_theme", LevelTheme());
         yield return ("menu_theme", MenuTheme());
+        yield return ("ending_theme", EndingTheme());
     }
 
     // a quick rising arpeggio of bells with a glittering echo
@@ -128,6 +129,50 @@ public static class MusicTracks
         t.Add(11.25f, Voices.Bell(Osc.Note(81), 2.5f, 0.5f), 0.25f);
 
         t.AddReverb(new Reverb(2f, 0.8f, 0.3f), 0.45f);
+        t.Normalize(-3f);
+        return t;
+    }
+
+    // 20 s, played once under the credits: the menu's D minor opens into D major, the flute line
+    // climbs and settles, bells ring it out and the whole thing fades to silence
+    private static Track EndingTheme()
+    {
+        var t = new Track(20f, loop: false);
+        var rng = new Rng(41);
+        int[][] chords =
+        [
+            [50, 57, 62, 65],  // Dm
+            [46, 53, 58, 62],  // Bb
+            [48, 55, 60, 64],  // C
+            [50, 57, 62, 66],  // D
+            [43, 55, 59, 62],  // G
+            [50, 57, 62, 66],  // D
+        ];
+        for (int c = 0; c < chords.Length; c++)
+        {
+            var freqs = chords[c].Select(n => Osc.Note(n)).ToArray();
+            float length = c == chords.Length - 1 ? 6f : 3.2f;
+            t.Add(c * 3f, Voices.Pad(freqs, length, 1.0f, 2.2f, 1200f), 1f);
+        }
+
+        (float At, int Note, float Length)[] melody =
+        [
+            (0.5f, 69, 1.4f), (2.0f, 72, 0.9f),
+            (3.5f, 74, 1.4f), (5.0f, 72, 0.9f),
+            (6.5f, 76, 1.4f), (8.0f, 78, 0.9f),
+            (9.5f, 81, 2.4f), (12.5f, 79, 1.4f), (14.0f, 78, 3.0f),
+        ];
+        foreach (var (at, note, length) in melody)
+        {
+            t.Add(at, Voices.Flute(Osc.Note(note), length, rng), 0.45f);
+        }
+        foreach (var (at, note) in new[] { (9.5f, 86), (14f, 90), (15f, 86), (16f, 81) })
+        {
+            t.Add(at, Voices.Bell(Osc.Note(note), 3.5f, 0.5f), 0.2f);
+        }
+
+        t.AddReverb(new Reverb(2.4f, 0.82f, 0.35f), 0.5f);
+        t.FadeEdges(0.01f, 3f);
         t.Normalize(-3f);
         return t;
     }

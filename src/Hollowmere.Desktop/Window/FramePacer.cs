@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// Keeps a windowed run from drawing as fast as the machine allows when vertical sync is not
+/// honoured (software GL, some drivers, hidden windows): frames that come much faster than the
+/// display refreshes switch on a cap, and from then on each frame sleeps until its turn.
+/// A cap below the display's rate holds from the start. Sleeps, never spins.
+/// </summary>
+public sealed class FramePacer
+{
+    // Frames this much shorter than a refresh cannot have waited for one.
+    const double FastShare = 0.75;
+    const int FastFramesToCap = 15;
+
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly double _interval;
+    readonly double _refreshInterval;
+    double _frameStart = double.NaN;
+    double _next;
+    int _fast;
+
+    /// <param name="capFps">Frames per second at most; 0 for no cap.</param>
+    /// <param name="refreshRate">The display's refresh rate (what vertical sync holds to).</param>
+    public FramePacer(double capFps, double refreshRate)
+    {
+        _interval = capFps > 0 ? 1.0 / capFps : 0;
+        _refreshInterval = 1.0 / refreshRate;
+        Capping = capFps > 0 && capFps < refreshRate * 0.95;
+    }
+
+    /// <summary>Whether frames are being held to the cap (else the display's vertical sync paces them).</summary>
+    public bool Capping { get; private set; }
+
+    public double CapFps => _interval > 0 ? 1.0 / _interval : 0;
+
+    /// <summary>
+    /// Call as a frame starts: sleeps first when the cap says it is too early. Returns the seconds
+    /// since the previous frame started.
+    /// </summary>
+    public double BeginFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (double.IsNaN(_frameStart))
+        {
+            // The first frame: loading is not play time, count it as one refresh.
+            _frameStart = now;
+            _next = now + _interval;
+            return _refreshInterval;
+        }
+        if (_interval > 0 && !Capping) WatchVerticalSync(now - _frameStart);
+        if (Capping)
+        {
+            if (now < _next)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(_next - now));
+                now = _clock.Elapsed.TotalSeconds;
+            }
+            // On time, the next turn is one interval after this one's, so oversleeping evens out;
+            // after a long stall it starts afresh rather than rushing to catch up.
+            _next = now - _next > _interval ? now + _interval : _next + _interval;
+        }
+        var elapsed = now - _frameStart;
+        _frameStart = now;
+        return elapsed;
+    }
+
+    void WatchVerticalSync(double frameTime)
+    {
+        if (frameTime < _refreshInterval * FastShare) _fast++;
+        else if (_fast > 0) _fast--;
+        if (_fast < FastFramesToCap) return;
+        Capping = true;
+        _next = _clock.Elapsed.TotalSeconds;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// A video clip in the game's own format ("NAME.hmv" under content/resources, docs/timelines-and-video.md):
+/// frames of 16-bit colour at a frame rate, run-length coded against the previous frame, with an
+/// optional sound track. The file stays packed in memory; frames are unpacked one at a time as
+/// they are drawn, so a long clip costs its file size plus one frame.
+/// </summary>
+public sealed class VideoClip
+{
+    public const int MaxSide = 2048;
+    public const int MaxFrames = 100_000;
+    internal static ReadOnlySpan<byte> Magic => "HMV1"u8;
+    internal const byte KeyFrame = 0, DeltaFrame = 1;
+
+    readonly byte[] _data;
+    readonly int[] _offsets;
+    readonly int[] _keyOf;
+    readonly ushort[] _pixels;
+    int _decoded = -1;
+
+    VideoClip(string name, int width, int height, float frameRate, string? soundPath, byte[] data, int[] offsets, int[] keyOf)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        FrameRate = frameRate;
+        SoundPath = soundPath;
+        _data = data;
+        _offsets = offsets;
+        _keyOf = keyOf;
+        _pixels = new ushort[width * height];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float FrameRate { get; }
+    public int FrameCount => _offsets.Length;
+
+    /// <summary>Seconds: frame count over frame rate.</summary>
+    public double Length => FrameCount / (double)FrameRate;
+
+    /// <summary>Resource path of the sound track, or null.</summary>
+    public string? SoundPath { get; }
+    public SoundClip? Sound { get; internal set; }
+
+    /// <summary>Bytes the clip keeps in memory (packed file plus one unpacked frame).</summary>
+    public long MemoryBytes => _data.Length + _pixels.Length * 2L;
+
+    /// <summary>The frame shown at a time into the clip (the last one from its end on).</summary>
+    public int FrameAt(double time)
+    {
+        if (!(time > 0.0)) return 0;
+        var f = (long)Math.Floor(time * FrameRate + 1e-9);
+        return (int)Math.Min(f, FrameCount - 1);
+    }
+
+    /// <summary>Unpacks a frame into RGBA bytes (Width × Height × 4), opaque.</summary>
+    public void DecodeFrame(int index, Span<byte> rgba)
+    {
+        if ((uint)index >= (uint)FrameCount) throw new ArgumentOutOfRangeException(nameof(index));
+        if (rgba.Length < _pixels.Length * 4) throw new ArgumentException("the buffer is smaller than a frame", nameof(rgba));
+        Seek(index);
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var p = _pixels[i];
+            var o = i * 4;
+            rgba[o] = (byte)(((p >> 11) & 31) * 255 / 31);
+            rgba[o + 1] = (byte)(((p >> 5) & 63) * 255 / 63);
+            rgba[o + 2] = (byte)((p & 31) * 255 / 31);
+            rgba[o + 3] = 255;
+        }
+    }
+
+    void Seek(int index)
+    {
+        if (index == _decoded) return;
+        // Forward from the frame unpacked last when it lies on the way, else from the key frame before.
+        var from = _decoded >= 0 && _decoded < index && _keyOf[index] <= _decoded ? _decoded + 1 : _keyOf[index];
+        for (var f = from; f <= index; f++) Unpack(f, _pixels);
+        _decoded = index;
+    }
+
+    /// <summary>Unpacks one frame over <paramref name="pixels"/> (which holds the frame before it for a delta frame).</summary>
+    void Unpack(int frame, ushort[] pixels)
+    {
+        var pos = _offsets[frame];
+        var end = frame + 1 < _offsets.Length ? _offsets[frame + 1] : _data.Length;
+        Unpack(_data, pos, end, pixels, $"{Name}: frame {frame}");
+    }
+
+    /// <summary>Returns true for a key frame; throws <see cref="InvalidDataException"/> for a malformed one.</summary>
+    static bool Unpack(byte[] data, int pos, int end, ushort[] pixels, string where)
+    {
+        if (pos >= end) throw new InvalidDataException($"{where}: empty");
+        var kind = data[pos++];
+        if (kind is not (KeyFrame or DeltaFrame)) throw new InvalidDataException($"{where}: unknown frame kind {kind}");
+        var n = 0;
+        var total = pixels.Length;
+        while (n < total)
+        {
+            if (pos >= end) throw new InvalidDataException($"{where}: ends after {n} of {total} pixels");
+            var c = data[pos++];
+            if (c < 0x80)
+            {
+                var count = c + 1;
+                if (pos + 2 > end || n + count > total) throw new InvalidDataException($"{where}: a run passes the frame's end");
+                var v = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos));
+                pos += 2;
+                pixels.AsSpan(n, count).Fill(v);
+                n += count;
+            }
+            else if (c < 0xC0)
+            {
+                var count = c - 0x7F;
+                if (pos + count * 2 > end || n + count > total) throw new InvalidDataException($"{where}: a literal passes the frame's end");
+                for (var i = 0; i < count; i++) pixels[n + i] = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos + i * 2));
+                pos += count * 2;
+                n += count;
+            }
+            else
+            {
+                var count = c - 0xBF;
+                if (kind == KeyFrame) throw new InvalidDataException($"{where}: a key frame cannot keep pixels of the frame before");
+                if (n + count > total) throw new InvalidDataException($"{where}: a kept span passes the frame's end");
+                n += count;
+            }
+        }
+        if (pos != end) throw new InvalidDataException($"{where}: {end - pos} bytes left after the last pixel");
+        return kind == KeyFrame;
+    }
+
+    public static VideoClip Read(string name, string file) => Read(name, File.ReadAllBytes(file));
+
+    /// <summary>Reads and checks a whole clip (every frame is unpacked once); bad data is an <see cref="InvalidDataException"/>.</summary>
+    public static VideoClip Read(string name, byte[] data)
+    {
+        if (data.Length < 20 || !data.AsSpan(0, 4).SequenceEqual(Magic)) throw new InvalidDataException($"{name}: not a Hollowmere video (HMV1)");
+        var width = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(4));
+        var height = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(6));
+        var rate = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(8));
+        var frames = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(12));
+        var soundBytes = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(16));
+        if (width is 0 or > MaxSide || height is 0 or > MaxSide) throw new InvalidDataException($"{name}: frame size {width}x{height} is not within 1..{MaxSide}");
+        if (!float.IsFinite(rate) || rate < 1f || rate > 240f) throw new InvalidDataException($"{name}: frame rate {rate} is not within 1..240");
+        if (frames is 0 or > MaxFrames) throw new InvalidDataException($"{name}: {frames} frames is not within 1..{MaxFrames}");
+        var pos = 20;
+        if (pos + soundBytes + frames * 4L > data.Length) throw new InvalidDataException($"{name}: cut short before its frame table");
+        string? sound = null;
+        if (soundBytes > 0)
+        {
+            try { sound = new UTF8Encoding(false, true).GetString(data, pos, soundBytes); }
+            catch (DecoderFallbackException) { throw new InvalidDataException($"{name}: the sound track path is not UTF-8"); }
+        }
+        pos += soundBytes;
+        var offsets = new int[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var o = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos + i * 4));
+            var min = i == 0 ? pos + frames * 4L : offsets[i - 1] + 1L;
+            if (o < min || o >= data.Length) throw new InvalidDataException($"{name}: frame {i} starts outside the file or before the frame before it");
+            offsets[i] = (int)o;
+        }
+        var keyOf = new int[frames];
+        var scratch = new ushort[width * height];
+        var lastKey = -1;
+        for (var i = 0; i < frames; i++)
+        {
+            var end = i + 1 < frames ? offsets[i + 1] : data.Length;
+            if (Unpack(data, offsets[i], end, scratch, $"{name}: frame {i}")) lastKey = i;
+            else if (lastKey < 0) throw new InvalidDataException($"{name}: the first frame must be a key frame");
+            keyOf[i] = lastKey;
+        }
+        return new VideoClip(name, width, height, rate, sound, data, offsets, keyOf);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
+
+namespace Hollowmere.Platform.Tests.Physics;
+
+/// <summary>The step only touches what changed; each kind of change must still reach the solver.</summary>
+public sealed class PhysicsUpkeepTests
+{
+    public enum Change { None, MoveFloor, FloorOffAndOn, FloorResizedWhileOff, FloorLayerIgnored, BoxOffMovedAndOn }
+
+    [Theory]
+    [InlineData(Change.None, 0f, true)]
+    [InlineData(Change.MoveFloor, 10f, true)]
+    [InlineData(Change.MoveFloor, 0f, false)]
+    [InlineData(Change.FloorOffAndOn, 0f, true)]
+    [InlineData(Change.FloorResizedWhileOff, 2.5f, true)]
+    [InlineData(Change.FloorLayerIgnored, 0f, false)]
+    [InlineData(Change.BoxOffMovedAndOn, 0f, true)]
+    public void A_box_dropped_after_a_change_lands_where_the_floor_now_is(Change change, float dropX, bool lands)
+    {
+        using var h = Harness();
+        var floor = Box(h, "floor", Vector2.Zero, new Vector2(2f, 1f));
+        var box = Box(h, "box", new Vector2(30f, 5f), Vector2.One, layer: 8);
+        var rb = Body(box, gravityScale: 0f);
+        h.Frames(3);
+
+        var collider = floor.GetComponent<BoxCollider2D>()!;
+        switch (change)
+        {
+            case Change.MoveFloor:
+                floor.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case Change.FloorOffAndOn:
+                collider.Enabled = false;
+                h.Frames(2);
+                collider.Enabled = true;
+                break;
+            case Change.FloorResizedWhileOff:
+                floor.SetActive(false);
+                h.Frames(2);
+                collider.Size = new Vector2(6f, 1f);
+                floor.SetActive(true);
+                break;
+            case Change.FloorLayerIgnored:
+                h.Engine.Physics.IgnoreLayerCollision(8, 9);
+                floor.Layer = 9;
+                break;
+            case Change.BoxOffMovedAndOn:
+                box.SetActive(false);
+                h.Frames(2);
+                box.Transform.Position = new Vector3(-20f, 5f, 0f);
+                box.SetActive(true);
+                h.Frames(2);
+                Assert.Equal(-20f, box.Transform.Position.X, 3);
+                break;
+        }
+        h.Frames(2);
+        rb.Position = new Vector2(dropX, 2f);
+        rb.Velocity = Vector2.Zero;
+        rb.GravityScale = 1f;
+        h.Frames(100);
+
+        if (lands) Assert.Equal(1f, box.Transform.Position.Y, 1);
+        else Assert.True(box.Transform.Position.Y < -5f, $"at {box.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Still_static_colliders_share_one_solver_body_and_a_moved_one_gets_its_own()
+    {
+        using var h = Harness();
+        var before = h.Engine.Physics.SolverBodyCount;
+        var boxes = new List<GameObject>();
+        for (var i = 0; i < 200; i++) boxes.Add(Box(h, "b" + i, new Vector2(i * 2f, 0f), Vector2.One));
+        h.Frames(3);
+        Assert.Equal(before, h.Engine.Physics.SolverBodyCount);
+
+        boxes[7].Transform.Position = new Vector3(14f, 3f, 0f);
+        h.Frames(2);
+        Assert.Equal(before + 1, h.Engine.Physics.SolverBodyCount);
+        Assert.Same(boxes[7].GetComponent<BoxCollider2D>(), h.Engine.Physics.OverlapPoint(new Vector2(14f, 3f)));
+    }
+
+    [Fact]
+    public void A_body_turned_off_and_on_again_steps_without_allocating()
+    {
+        using var h = Harness();
+        Box(h, "floor", Vector2.Zero, new Vector2(40f, 1f));
+        var hero = Box(h, "hero", new Vector2(0f, 1f), Vector2.One);
+        Body(hero);
+        void Cycle()
+        {
+            hero.SetActive(false);
+            h.Frame();
+            hero.Transform.Position = new Vector3(0f, 1.5f, 0f);
+            hero.SetActive(true);
+            h.Frames(20);
+        }
+        for (var i = 0; i < 5; i++) Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Cycle();
+        // Its solver body and fixture are taken back, not built again.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
