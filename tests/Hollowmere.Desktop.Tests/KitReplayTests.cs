@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Hollowmere.Desktop.Tests;
 
-/// <summary>The motion kit's test course played headless by its shipped replay (keyboard first, then gamepad).</summary>
+/// <summary>
+/// The motion kit's test course played headless by its shipped replay (keyboard first, then gamepad),
+/// in a process of its own: the kit's class-level flags must not be reset by runs beside it.
+/// </summary>
 public sealed class KitReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
@@ -13,12 +16,14 @@ public sealed class KitReplayTests : IClassFixture<RunnerFixture>
     public void The_kit_course_is_played_to_its_end_wall()
     {
         var replay = Path.Combine(RepoRoot(), "docs", "replays", "kittest.input.json");
-        var run = _runs.Run("--headless", "--scene", "KitTest", "--input", replay, "--seconds", "10.5", "--seed", "1",
-            "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+        var dir = _runs.NewFolder();
+        var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(60), "null", "--headless", "--scene", "KitTest", "--input", replay,
+            "--seconds", "10.5", "--seed", "1", "--data-dir", Path.Combine(dir, "data"), "--dump", Path.Combine(dir, "dump.json"));
 
-        Assert.Equal(0, run.ExitCode);
-        Assert.Empty(run.ErrorLines);
-        var dump = run.Dump();
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr.Trim());
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "dump.json")));
+        var dump = doc.RootElement;
         var hero = dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "MainCharacter");
         var at = hero.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
         // Against the end wall (x 72), standing on the floor (top at 0; the character's centre is 1.45 up).
