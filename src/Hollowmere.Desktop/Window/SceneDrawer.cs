@@ -70,7 +70,7 @@ public sealed class SceneDrawer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
         var t = _engine.Time;
         var physics = _engine.Physics.Debug;
-        var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}"
+        var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}  alloc {_engine.Stats.LastFrameBytes} B"
             + $"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}";
         // Sized for the frame, as the UI is.
         var scale = height / (float)HollowmereGame.FrameHeight;

@@ -417,11 +417,17 @@ public sealed class SceneLoader
         foreach (var item in v.EnumerateArray())
         {
             _field = $"{outer}[{i++}]";
+            // An empty slot means "none" only where an entry refers to something; elsewhere it is a hole code would fall into.
+            if (item.ValueKind == JsonValueKind.Null && !NullMeansNone(element)) throw Fail($"an entry of a list of {element.Name} cannot be null");
             items.Add(Convert(item, element));
         }
         _field = outer;
         return items;
     }
+
+    bool NullMeansNone(Type type) =>
+        type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)
+        || Nullable.GetUnderlyingType(type) != null || _engine.Resources.IsAssetType(type);
 
     GameObject Reference(JsonElement v)
     {

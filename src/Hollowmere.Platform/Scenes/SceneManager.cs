@@ -59,13 +59,13 @@ public sealed class SceneManager
 
     public string SceneFile(string name) => Path.Combine(_engine.ContentRoot, "scenes", name + ".scene.json");
 
-    public bool Exists(string name) => _coded.ContainsKey(name) || (IsSceneName(name) && File.Exists(SceneFile(name)));
+    public bool Exists(string name) => name != null && (_coded.ContainsKey(name) || (IsSceneName(name) && File.Exists(SceneFile(name))));
 
     /// <summary>
     /// A scene name names a file directly under content/scenes: no folders, no way out of it.
     /// (Loading a file by path is what <see cref="LoadFileNow"/> is for.)
     /// </summary>
-    public static bool IsSceneName(string name) =>
+    public static bool IsSceneName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? name) =>
         !string.IsNullOrWhiteSpace(name) && name is not ("." or "..")
         && name.IndexOfAny(['/', '\\', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
@@ -104,7 +104,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene by name at once (the host's first scene, tests).</summary>
     public void LoadNow(string name)
     {
-        if (_coded.TryGetValue(name, out var build))
+        if (name != null && _coded.TryGetValue(name, out var build))
         {
             _engine.DestroySceneObjects();
             Activate(name, null);
@@ -113,7 +113,7 @@ public sealed class SceneManager
             return;
         }
         if (!IsSceneName(name))
-            throw new SceneLoadException($"Scene '{name}' is not a scene name: scenes are loaded by the name of a file directly under {Path.Combine(_engine.ContentRoot, "scenes")}.");
+            throw new SceneLoadException($"Scene '{ErrorText.Excerpt(name ?? "")}' is not a scene name: scenes are loaded by the name of a file directly under {Path.Combine(_engine.ContentRoot, "scenes")}.");
         var file = SceneFile(name);
         if (!File.Exists(file)) throw new SceneLoadException($"Scene '{name}' not found (looked for {file}).");
         LoadFile(file, name);

@@ -140,6 +140,8 @@ public sealed class SceneLoadingTests : IDisposable
         { """{ "objects": [ { "id": 1, "name": "A", "parent": 2 }, { "id": 2, "name": "B", "parent": 1 } ] }""", "parent links form a loop" },
         { """{ "objects": [ { "id": 1, "name": "A", "layer": "Nowhere" } ] }""", "field 'layer': no layer is named 'Nowhere'" },
         { """{ "objects": [ { "id": 1, "name": "A", "colour": 3 } ] }""", "unknown key \"colour\"" },
+        { """{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Tilemap", "fields": { "Legend": [ null ] } } ] } ] }""",
+          "field 'Legend[0]': an entry of a list of TileDefinition cannot be null" },
     };
 
     [Theory]
@@ -177,18 +179,20 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("/etc/hostname")]
     [InlineData("..")]
     [InlineData("")]
-    public void A_scene_name_that_is_a_path_is_refused_at_once_and_when_an_exit_asks_for_it(string name)
+    [InlineData(null)]
+    public void A_scene_name_that_is_a_path_is_refused_at_once_and_when_an_exit_asks_for_it(string? name)
     {
         Directory.CreateDirectory(Path.Combine(_content, "elsewhere"));
         File.WriteAllText(Path.Combine(_content, "elsewhere", "Outside.scene.json"), """{ "objects": [ { "id": 1, "name": "Intruder" } ] }""");
         using var h = new EngineHarness(_content);
         h.LoadScene("First");
 
-        var error = Assert.Throws<SceneLoadException>(() => h.LoadScene(name));
+        // A scene file can leave an exit's scene name null.
+        var error = Assert.Throws<SceneLoadException>(() => h.LoadScene(name!));
         Assert.Contains("is not a scene name", error.Message);
-        Assert.False(h.Engine.Scenes.Exists(name));
+        Assert.False(h.Engine.Scenes.Exists(name!));
 
-        h.Engine.Scenes.LoadScene(name);
+        h.Engine.Scenes.LoadScene(name!);
         h.Frames(1);
         Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is not a scene name"));
         Assert.Null(h.Engine.Find("Intruder"));

@@ -1,0 +1,37 @@
+using System.Collections;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>A dialogue panel with a timeline: the character stands still for <see cref="Delay"/> seconds, then the trigger removes itself.</summary>
+public class cinematictrigger2 : Component
+{
+    GameObject ps = null!;
+    public GameObject Dialog = null!;
+    public GameObject? Player;
+    public TimelinePlayer timeline = null!;
+    public float Delay;
+
+    protected override void Start()
+    {
+        ps = Engine.Find("MainCharacter")!;
+        Dialog.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("Player")) StartCoroutine(DelayedAnimation());
+    }
+
+    public IEnumerator DelayedAnimation()
+    {
+        ps.GetComponent<MainCharacter>()!.move = false;
+        Dialog.SetActive(true);
+        timeline.Play();
+        yield return new WaitForSeconds(Delay);
+        timeline.Stop();
+        ps.GetComponent<MainCharacter>()!.move = true;
+        Engine.Destroy(timeline);
+        Engine.Destroy(GameObject);
+    }
+}
