@@ -67,6 +67,10 @@ public static class Generator
             {
                 outDir.WriteSound("Music", name, track);
             }
+            foreach (var (name, track) in MenuSounds.All())
+            {
+                outDir.WriteSound("Sounds", name, track);
+            }
             outDir.WriteSound("Music", "intro_theme", Video.IntroVideo.Sound());
             outDir.WriteVideo("Videos", "intro", Video.IntroVideo.Build(sheets), (int)(Video.IntroVideo.Seconds * Video.IntroVideo.Fps));
             if (outDir.HasPreview)
