@@ -45,6 +45,7 @@ public static class Generator
         {
             var sheets = new List<SpriteSheet> { HeroArt.Build(), HeroArt.BuildKit(), TileArt.Build(), PropArt.Build(), UiArt.Build(), WorksArt.Build() };
             sheets.AddRange(BackgroundArt.Build());
+            sheets.Add(AdArt.Build(sheets));
             foreach (var sheet in sheets)
             {
                 outDir.WriteSheet("Sprites", sheet);
