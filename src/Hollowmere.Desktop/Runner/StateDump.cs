@@ -67,16 +67,13 @@ public static class StateDump
         w.WriteNumber("audioLeftOut", engine.Audio.Recording.StartsLeftOut);
 
         w.WriteStartArray("ads");
-        if (engine.Ads is RecordingAdService ads)
+        foreach (var call in AdSetup.Calls(engine))
         {
-            foreach (var call in ads.Calls)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("frame", call.Frame);
-                w.WriteString("operation", call.Operation);
-                w.WriteString("arguments", call.Arguments);
-                w.WriteEndObject();
-            }
+            w.WriteStartObject();
+            w.WriteNumber("frame", call.Frame);
+            w.WriteString("operation", call.Operation);
+            w.WriteString("arguments", call.Arguments);
+            w.WriteEndObject();
         }
         w.WriteEndArray();
 
@@ -90,6 +87,26 @@ public static class StateDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        WriteStats(w, engine.Stats);
+        w.WriteEndObject();
+    }
+
+    static void WriteStats(Utf8JsonWriter w, FrameStats stats)
+    {
+        w.WriteStartObject("stats");
+        w.WriteNumber("frames", stats.Frames);
+        Number(w, "wallSeconds", stats.WallSeconds);
+        w.WriteNumber("bytesAllocated", stats.BytesAllocated);
+        w.WriteNumber("bytesAllocatedAfterFirstSecond", stats.BytesAfterFirstSecond);
+        w.WriteStartObject("collections");
+        w.WriteNumber("gen0", stats.Collections(0));
+        w.WriteNumber("gen1", stats.Collections(1));
+        w.WriteNumber("gen2", stats.Collections(2));
+        w.WriteEndObject();
+        w.WriteStartObject("slowestFrame");
+        w.WriteNumber("frame", stats.SlowestFrame);
+        Number(w, "seconds", stats.SlowestFrameSeconds);
+        w.WriteEndObject();
         w.WriteEndObject();
     }
 

@@ -14,7 +14,8 @@ public sealed class FramePacer
     const double FastShare = 0.75;
     const int FastFramesToCap = 15;
 
-    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly Func<double> _now;
+    readonly Action<TimeSpan> _sleep;
     readonly double _interval;
     readonly double _refreshInterval;
     double _frameStart = double.NaN;
@@ -23,8 +24,17 @@ public sealed class FramePacer
 
     /// <param name="capFps">Frames per second at most; 0 for no cap.</param>
     /// <param name="refreshRate">The display's refresh rate (what vertical sync holds to).</param>
-    public FramePacer(double capFps, double refreshRate)
+    /// <param name="clock">Seconds from any start (default: a stopwatch); tests give their own.</param>
+    /// <param name="sleep">How to wait (default: <see cref="Thread.Sleep(TimeSpan)"/>).</param>
+    public FramePacer(double capFps, double refreshRate, Func<double>? clock = null, Action<TimeSpan>? sleep = null)
     {
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        _now = clock;
+        _sleep = sleep ?? Thread.Sleep;
         _interval = capFps > 0 ? 1.0 / capFps : 0;
         _refreshInterval = 1.0 / refreshRate;
         Capping = capFps > 0 && capFps < refreshRate * 0.95;
@@ -41,7 +51,7 @@ public sealed class FramePacer
     /// </summary>
     public double BeginFrame()
     {
-        var now = _clock.Elapsed.TotalSeconds;
+        var now = _now();
         if (double.IsNaN(_frameStart))
         {
             // The first frame: loading is not play time, count it as one refresh.
@@ -54,8 +64,8 @@ public sealed class FramePacer
         {
             if (now < _next)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(_next - now));
-                now = _clock.Elapsed.TotalSeconds;
+                _sleep(TimeSpan.FromSeconds(_next - now));
+                now = _now();
             }
             // On time, the next turn is one interval after this one's, so oversleeping evens out;
             // after a long stall it starts afresh rather than rushing to catch up.
@@ -72,6 +82,6 @@ public sealed class FramePacer
         else if (_fast > 0) _fast--;
         if (_fast < FastFramesToCap) return;
         Capping = true;
-        _next = _clock.Elapsed.TotalSeconds;
+        _next = _now();
     }
 }

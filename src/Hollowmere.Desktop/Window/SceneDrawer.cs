@@ -38,6 +38,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The UI font, or null when none was found.</summary>
     public FontSystem? UiFonts => _fonts;
 
+    /// <summary>The textures of the content's sprites, loaded once each.</summary>
+    public TextureCache Textures => _textures;
+
     /// <summary>A white texel, for plain rectangles.</summary>
     public Texture2D White => _white;
 
@@ -70,7 +73,7 @@ public sealed class SceneDrawer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
         var t = _engine.Time;
         var physics = _engine.Physics.Debug;
-        var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}"
+        var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}  alloc {_engine.Stats.LastFrameBytes} B"
             + $"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}";
         // Sized for the frame, as the UI is.
         var scale = height / (float)HollowmereGame.FrameHeight;

@@ -67,6 +67,7 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public CoroutineScheduler Coroutines { get; }
     public InvokeScheduler Invokes { get; }
+    public FrameStats Stats { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Bumped whenever any transform's world pose changes; lets physics queries skip a sync when nothing moved.</summary>
@@ -236,6 +237,7 @@ public sealed class Engine
     public void Tick(float unscaledDeltaTime)
     {
         if (unscaledDeltaTime < 0f || float.IsNaN(unscaledDeltaTime)) unscaledDeltaTime = 0f;
+        Stats.BeginFrame();
         Time.FrameCount++;
         Time.Unscaled += unscaledDeltaTime;
         Time.UnscaledFrameDelta = unscaledDeltaTime;
@@ -275,6 +277,7 @@ public sealed class Engine
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
         Scenes.ProcessPendingLoad();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        Stats.EndFrame(Time.FrameCount, Time.TimeAsDouble);
     }
 
     void RunDelayedDestroys()

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Hollowmere.Platform;
+
+/// <summary>
+/// What the frames cost, counted by the engine as it runs: frames, wall time, bytes allocated by the
+/// game's thread (in all, and after the first second of game time, when loading and warm-up are
+/// over), garbage collections per generation and the slowest frame. Reading and counting allocate nothing.
+/// </summary>
+public sealed class FrameStats
+{
+    long _startTicks;
+    long _startBytes;
+    readonly int[] _startCollections = new int[3];
+    long _bytesAtSecond = -1;
+    long _frameStartTicks;
+    long _frameStartBytes = -1;
+    bool _started;
+
+    /// <summary>Frames counted.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Seconds of wall time from the first frame's start to the last frame's end.</summary>
+    public double WallSeconds { get; private set; }
+
+    /// <summary>Bytes the game's thread allocated from the first frame's start to the last frame's end.</summary>
+    public long BytesAllocated { get; private set; }
+
+    /// <summary>Bytes allocated in the frames after the first second of game time (0 until then).</summary>
+    public long BytesAfterFirstSecond { get; private set; }
+
+    /// <summary>Bytes allocated from the start of one frame to the start of the next (drawing in between included).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    /// <summary>Garbage collections of generation 0, 1 and 2 since the first frame.</summary>
+    public int Collections(int generation) => GC.CollectionCount(generation) - _startCollections[generation];
+
+    /// <summary>The frame that took longest to run, and how long it took (seconds).</summary>
+    public long SlowestFrame { get; private set; }
+    public double SlowestFrameSeconds { get; private set; }
+
+    internal void BeginFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (!_started)
+        {
+            _started = true;
+            _startTicks = now;
+            _startBytes = bytes;
+            for (var g = 0; g < _startCollections.Length; g++) _startCollections[g] = GC.CollectionCount(g);
+        }
+        if (_frameStartBytes >= 0) LastFrameBytes = bytes - _frameStartBytes;
+        _frameStartBytes = bytes;
+        _frameStartTicks = now;
+    }
+
+    internal void EndFrame(long frame, double gameTime)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        Frames++;
+        WallSeconds = Stopwatch.GetElapsedTime(_startTicks, now).TotalSeconds;
+        BytesAllocated = bytes - _startBytes;
+        if (_bytesAtSecond < 0 && gameTime >= 1.0) _bytesAtSecond = bytes;
+        if (_bytesAtSecond >= 0) BytesAfterFirstSecond = bytes - _bytesAtSecond;
+        var took = Stopwatch.GetElapsedTime(_frameStartTicks, now).TotalSeconds;
+        if (took > SlowestFrameSeconds)
+        {
+            SlowestFrameSeconds = took;
+            SlowestFrame = frame;
+        }
+    }
+}

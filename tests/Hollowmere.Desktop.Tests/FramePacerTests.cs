@@ -1,0 +1,69 @@
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>The frame cap on a made-up clock: frames do some work, sleeps last whole milliseconds and a little over, as the system's do.</summary>
+public sealed class FramePacerTests
+{
+    sealed class FakeTime
+    {
+        public double Now;
+        public int Sleeps;
+
+        public void Sleep(TimeSpan span)
+        {
+            Sleeps++;
+            Now += Math.Floor(span.TotalMilliseconds) / 1000.0 + 0.0002;
+        }
+    }
+
+    /// <summary>Runs frames that each take <paramref name="work"/> seconds; returns the frame intervals the pacer reported.</summary>
+    static List<double> Run(FramePacer pacer, FakeTime time, int frames, Func<int, double> work)
+    {
+        var intervals = new List<double>();
+        for (var i = 0; i < frames; i++)
+        {
+            intervals.Add(pacer.BeginFrame());
+            time.Now += work(i);
+        }
+        return intervals;
+    }
+
+    [Theory]
+    // Vertical sync not honoured (frames of 4 ms on a 60 Hz display): the cap comes on and holds.
+    [InlineData(60, 60, 0.004, true, true, 60)]
+    // A cap below the refresh rate holds from the start.
+    [InlineData(30, 60, 0.004, true, true, 30)]
+    // Frames already a refresh long (vsync works): the cap stays off.
+    [InlineData(60, 60, 1 / 60.0, false, false, 60)]
+    // Sync not honoured, but the frames are slower than the cap: nothing to hold back.
+    [InlineData(144, 60, 0.010, true, false, 100)]
+    // No cap asked for.
+    [InlineData(0, 60, 0.004, false, false, 250)]
+    public void FramesAreHeldToTheCapOnlyWhenTheyOutrunIt(double cap, double refresh, double work, bool capping, bool sleeps, double expectedFps)
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(cap, refresh, () => time.Now, time.Sleep);
+
+        var intervals = Run(pacer, time, 400, _ => work);
+
+        Assert.Equal((capping, sleeps), (pacer.Capping, time.Sleeps > 0));
+        // Over the last 300 frames the rate is the cap's (or the work's), oversleeping evened out.
+        var fps = 300 / intervals.Skip(100).Sum();
+        Assert.InRange(fps, expectedFps * 0.98, expectedFps * 1.02);
+        // The frame times handed to the game add up to the real time from the first frame to the last.
+        Assert.Equal(time.Now - work, intervals.Skip(1).Sum(), 6);
+    }
+
+    [Fact]
+    public void AfterAStallFramesDoNotRushToCatchUp()
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(60, 60, () => time.Now, time.Sleep);
+
+        // Frame 100 takes a fifth of a second (a load, a hiccup).
+        var intervals = Run(pacer, time, 200, i => i == 100 ? 0.2 : 0.004);
+
+        Assert.True(pacer.Capping);
+        Assert.InRange(intervals[101], 0.199, 0.21);
+        Assert.All(intervals.Skip(102), dt => Assert.InRange(dt, 1 / 60.0 - 0.0015, 1 / 60.0 + 0.0015));
+    }
+}

@@ -1,0 +1,32 @@
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Platform.Tests.Core;
+
+public sealed class FrameStatsTests
+{
+    sealed class Litter : Component
+    {
+        public int Bytes;
+        public object? Kept;
+        protected internal override void Update() => Kept = Bytes > 0 ? new byte[Bytes] : null;
+    }
+
+    [Fact]
+    public void Bytes_of_the_last_frame_and_after_the_first_second_are_counted()
+    {
+        using var h = new EngineHarness();
+        var litter = h.Engine.CreateObject("litter").AddComponent<Litter>();
+        h.Frames(90);
+        var quiet = h.Engine.Stats;
+        Assert.Equal(0, quiet.LastFrameBytes);
+        Assert.Equal(90, quiet.Frames);
+        var afterSecond = quiet.BytesAfterFirstSecond;
+
+        litter.Bytes = 10_000;
+        h.Frames(2);
+        Assert.InRange(h.Engine.Stats.LastFrameBytes, 10_000, 10_200);
+        Assert.InRange(h.Engine.Stats.BytesAfterFirstSecond - afterSecond, 20_000, 22_000);
+        Assert.True(h.Engine.Stats.BytesAllocated >= h.Engine.Stats.BytesAfterFirstSecond);
+        Assert.InRange(h.Engine.Stats.SlowestFrame, 1, 92);
+    }
+}
