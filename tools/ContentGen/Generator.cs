@@ -45,6 +45,7 @@ public static class Generator
         {
             var sheets = new List<SpriteSheet> { HeroArt.Build(), TileArt.Build(), PropArt.Build(), UiArt.Build(), WorksArt.Build() };
             sheets.AddRange(BackgroundArt.Build());
+            sheets.Add(AdArt.Build(sheets));
             foreach (var sheet in sheets)
             {
                 outDir.WriteSheet("Sprites", sheet);
@@ -66,6 +67,10 @@ public static class Generator
             foreach (var (name, track) in MusicTracks.All())
             {
                 outDir.WriteSound("Music", name, track);
+            }
+            foreach (var (name, track) in MenuSounds.All())
+            {
+                outDir.WriteSound("Sounds", name, track);
             }
             outDir.WriteSound("Music", "intro_theme", Video.IntroVideo.Sound());
             outDir.WriteVideo("Videos", "intro", Video.IntroVideo.Build(sheets), (int)(Video.IntroVideo.Seconds * Video.IntroVideo.Fps));

@@ -207,9 +207,11 @@ public class PauseMenuTests
         f.ClickWithMouse("MenuButton");
         f.ClickWithMouse("YesButton");
         Assert.True(f.Until("Menu", 1f));
+        // The exit itself leaves time stopped; the menu's fade in from black then holds it at 1.
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
         f.H.Frames(2);
 
-        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
         Assert.False(f.Engine.Audio.ListenerPaused);
         Assert.Equal(0.7f, f.Engine.Audio.ListenerVolume);
         Assert.True(f.Engine.Audio.Recording.IsPlaying("Music/menu_theme"));

@@ -1,0 +1,46 @@
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>The shipped "Intro", first in the build list: the intro video, skipped by any input once it plays, then the menu.</summary>
+public sealed class IntroSceneTests : IClassFixture<RunnerFixture>
+{
+    readonly RunnerFixture _runs;
+
+    public IntroSceneTests(RunnerFixture runs) => _runs = runs;
+
+    static string[] Loaded(RunResult run) => run.Dump().GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    RunResult Run(string seconds, string? script = null)
+    {
+        var args = new List<string> { "--headless", "--seconds", seconds, "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json", "--seed", "1" };
+        if (script != null)
+        {
+            var folder = _runs.NewFolder();
+            File.WriteAllText(Path.Combine(folder, "input.json"), script);
+            args.AddRange(new[] { "--input", Path.Combine(folder, "input.json") });
+        }
+        return _runs.Run(args.ToArray());
+    }
+
+    [Fact]
+    public void The_game_opens_on_the_intro_which_plays_its_video_with_sound_for_10_s_then_the_menu()
+    {
+        var early = Run("9.9");
+        Assert.Equal(0, early.ExitCode);
+        Assert.Empty(early.ErrorLines);
+        Assert.Equal(new[] { "Intro" }, Loaded(early));
+        Assert.Contains(early.Dump().GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Music/intro_theme");
+
+        var late = Run("10.2");
+        Assert.Equal(new[] { "Intro", "Menu" }, Loaded(late));
+    }
+
+    [Theory]
+    [InlineData("""[{"t":1,"press":"Space"},{"t":1.1,"release":"Space"}]""")]
+    [InlineData("""[{"t":1,"press":"GamepadA"},{"t":1.1,"release":"GamepadA"}]""")]
+    public void A_key_or_a_gamepad_button_skips_to_the_menu(string script)
+    {
+        var run = Run("1.5", script);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(new[] { "Intro", "Menu" }, Loaded(run));
+    }
+}
