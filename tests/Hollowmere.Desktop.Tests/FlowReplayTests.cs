@@ -9,15 +9,7 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
 
     public FlowReplayTests(RunnerFixture runs) => _runs = runs;
 
-    static string Replay(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "replays", name + ".input.json");
-            if (File.Exists(file)) return file;
-        }
-        throw new FileNotFoundException($"docs/replays/{name}.input.json not found above {AppContext.BaseDirectory}");
-    }
+    static string Replay(string name) => ReplayFiles.Find(name);
 
     RunResult Play(string replay, string scene, string seconds, string data = "{dir}/data") =>
         _runs.Run("--headless", "--scene", scene, "--input", Replay(replay), "--seconds", seconds, "--seed", "1",

@@ -9,15 +9,7 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
 
     public LevelReplayTests(RunnerFixture runs) => _runs = runs;
 
-    static string Replay(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "replays", name + ".input.json");
-            if (File.Exists(file)) return file;
-        }
-        throw new FileNotFoundException($"docs/replays/{name}.input.json not found above {AppContext.BaseDirectory}");
-    }
+    static string Replay(string name) => ReplayFiles.Find(name);
 
     static IEnumerable<string> Strings(JsonElement dump, string list, string field) =>
         dump.GetProperty(list).EnumerateArray().Select(e => e.GetProperty(field).GetString()!);
