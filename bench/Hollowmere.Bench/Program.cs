@@ -11,6 +11,11 @@ if (args.Length >= 1 && args[0] == "kit-platforms")
     KitPlatformProbe.Run();
     return;
 }
+if (args.Length >= 1 && args[0] == "kit-controller")
+{
+    KitControllerProbe.Run();
+    return;
+}
 if (args.Length >= 1 && args[0] == "kit-motors")
 {
     KitMotorProbe.Run();

@@ -43,8 +43,9 @@ public static class Generator
         var outDir = new ContentOutput(output, preview);
         try
         {
-            var sheets = new List<SpriteSheet> { HeroArt.Build(), TileArt.Build(), PropArt.Build(), UiArt.Build(), WorksArt.Build() };
+            var sheets = new List<SpriteSheet> { HeroArt.Build(), HeroArt.BuildKit(), TileArt.Build(), PropArt.Build(), UiArt.Build(), WorksArt.Build() };
             sheets.AddRange(BackgroundArt.Build());
+            sheets.Add(AdArt.Build(sheets));
             foreach (var sheet in sheets)
             {
                 outDir.WriteSheet("Sprites", sheet);

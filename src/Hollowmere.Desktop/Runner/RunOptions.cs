@@ -20,6 +20,12 @@ public sealed class RunOptions
     public int? Seed { get; private set; }
     public bool Verbose { get; private set; }
 
+    /// <summary>No house ads in the window: the ad service accepts every call and shows nothing.</summary>
+    public bool NoAds { get; private set; }
+
+    /// <summary>Makes the ad service's prepare fail with this message (to see the game's error line).</summary>
+    public string? AdsPrepareError { get; private set; }
+
     /// <summary>Frame cap of a windowed run when vertical sync is not honoured; null for the display's rate, 0 for none.</summary>
     public double? FrameCap { get; private set; }
 
@@ -55,6 +61,10 @@ public sealed class RunOptions
           --touch-controls on|off
                                always or never draw the on-screen touch controls (default: once a
                                touch is seen)
+          --no-ads             show no house ads (also "ads": false in content/app.json); the game's
+                               ad calls are still made and listed in the dump
+          --ads-prepare-error TEXT
+                               make the ad service's prepare fail with TEXT (to see the error line)
           --verbose            also print the game's info log lines and the audio library's messages
 
         Options take their value as the next argument or after '=' (--fps=30).
@@ -139,6 +149,13 @@ public sealed class RunOptions
                 case "--verbose":
                     NoValue();
                     o.Verbose = true;
+                    break;
+                case "--no-ads":
+                    NoValue();
+                    o.NoAds = true;
+                    break;
+                case "--ads-prepare-error":
+                    o.AdsPrepareError = Text(arg, Value());
                     break;
                 case "--max-fps":
                     o.FrameCap = NumberIn(arg, Value(), 0, 1000);

@@ -25,6 +25,7 @@ public static class Runner
                 return 1;
             }
             session = new Session(options, stderr);
+            AdSetup.Apply(session);
             session.Start();
         }
         catch (UsageException e)

@@ -67,16 +67,13 @@ public static class StateDump
         w.WriteNumber("audioLeftOut", engine.Audio.Recording.StartsLeftOut);
 
         w.WriteStartArray("ads");
-        if (engine.Ads is RecordingAdService ads)
+        foreach (var call in AdSetup.Calls(engine))
         {
-            foreach (var call in ads.Calls)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("frame", call.Frame);
-                w.WriteString("operation", call.Operation);
-                w.WriteString("arguments", call.Arguments);
-                w.WriteEndObject();
-            }
+            w.WriteStartObject();
+            w.WriteNumber("frame", call.Frame);
+            w.WriteString("operation", call.Operation);
+            w.WriteString("arguments", call.Arguments);
+            w.WriteEndObject();
         }
         w.WriteEndArray();
 

@@ -24,6 +24,8 @@ public sealed class DebugOverlay
     readonly Texture2D _white;
     readonly QuadBatch _quads;
     readonly System.Numerics.Vector2[] _outline = new System.Numerics.Vector2[MaxVertices];
+    // Line widths are for a 720-pixel frame; larger frames draw them as much thicker.
+    float _thickness = 1f;
 
     public DebugOverlay(Engine engine, Texture2D white, QuadBatch quads)
     {
@@ -42,6 +44,7 @@ public sealed class DebugOverlay
     public void Draw(WorldView view, int width, int height)
     {
         var debug = _engine.Physics.Debug;
+        _thickness = MathF.Max(1f, MathF.Round(height / (float)HollowmereGame.FrameHeight * 2f) / 2f);
         _quads.Begin(width, height);
         for (var i = 0; i < debug.ColliderCount; i++)
         {
@@ -61,12 +64,12 @@ public sealed class DebugOverlay
             if (ray.Hit)
             {
                 var at = view.ToFrame(ray.Point);
-                _quads.Line(_white, from, at, 1.5f, HitColour);
+                _quads.Line(_white, from, at, 1.5f * _thickness, HitColour);
                 Mark(at, HitColour);
             }
             else
             {
-                _quads.Line(_white, from, view.ToFrame(ray.End), 1f, MissColour);
+                _quads.Line(_white, from, view.ToFrame(ray.End), _thickness, MissColour);
             }
         }
         _quads.End();
@@ -76,7 +79,7 @@ public sealed class DebugOverlay
     {
         for (var k = 0; k < n; k++)
         {
-            _quads.Line(_white, view.ToFrame(_outline[k]), view.ToFrame(_outline[(k + 1) % n]), 2f, colour);
+            _quads.Line(_white, view.ToFrame(_outline[k]), view.ToFrame(_outline[(k + 1) % n]), 2f * _thickness, colour);
         }
     }
 
@@ -87,14 +90,14 @@ public sealed class DebugOverlay
         {
             var a = k * 2f * MathF.PI / CircleSegments;
             var next = view.ToFrame(centre + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-            _quads.Line(_white, prev, next, 2f, colour);
+            _quads.Line(_white, prev, next, 2f * _thickness, colour);
             prev = next;
         }
     }
 
     void Mark(XnaVector2 at, XnaColor colour)
     {
-        const float r = 3f;
+        var r = 3f * _thickness;
         _quads.Draw(_white, at + new XnaVector2(-r, r), at + new XnaVector2(r, r), at + new XnaVector2(r, -r), at + new XnaVector2(-r, -r),
             new Microsoft.Xna.Framework.Vector4(0, 0, 1, 1), colour);
     }

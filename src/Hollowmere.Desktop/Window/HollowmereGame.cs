@@ -30,6 +30,8 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     DeviceInput? _devices;
     TouchRecorder? _touches;
     MonoGameAudioOutput? _audio;
+    AdDrawer? _ads;
+    bool _adCapturing;
     double _frameSeconds;
     bool _stopAfterDraw;
     bool _finished;
@@ -76,6 +78,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         _note = new ScreenNote(_drawer.UiFonts, _drawer.White);
         _devices = new DeviceInput(_session.Feed, Engine);
         _touches = new TouchRecorder(Engine, _session.Feed);
+        if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.UiFonts);
         if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
         var refresh = RefreshRate();
         _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);
@@ -115,7 +118,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         var area = FrameArea();
         // The UI is laid out on the frame's real pixels, so text is rasterised at the size it shows.
         Engine.Ui.SetScreenSize(area.Width, area.Height);
-        if (IsActive) _devices!.Poll(Keyboard.GetState(), area, area.Width, area.Height);
+        if (IsActive) PollDevices(area);
         Engine.Ui.TouchControlsShown = _session.Options.TouchControls switch
         {
             TouchControls.On => true,
@@ -132,6 +135,15 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         }
         if (_session.Done) _stopAfterDraw = true;
         base.Update(gameTime);
+    }
+
+    // A house ad on show takes the devices; the game gets nothing until it is closed.
+    void PollDevices(Rectangle area)
+    {
+        var capturing = _ads?.Capture(Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(PlayerIndex.One), area) ?? false;
+        if (capturing && !_adCapturing) _devices!.LetGo();
+        _adCapturing = capturing;
+        if (!capturing) _devices!.Poll(Keyboard.GetState(), area, area.Width, area.Height);
     }
 
     // Read from the input model, not the keyboard, so a script or a replayed record works them too.
@@ -157,6 +169,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
 
         GraphicsDevice.SetRenderTarget(frame);
         _drawer.Draw(_batch, area.Width, area.Height);
+        _ads?.Draw(_batch, area.Width, area.Height);
         GraphicsDevice.SetRenderTarget(null);
 
         // The frame is already at the window's resolution: copied pixel for pixel, bars around it.

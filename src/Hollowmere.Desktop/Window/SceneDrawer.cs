@@ -38,6 +38,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The UI font, or null when none was found.</summary>
     public FontSystem? UiFonts => _fonts;
 
+    /// <summary>The textures of the content's sprites, loaded once each.</summary>
+    public TextureCache Textures => _textures;
+
     /// <summary>A white texel, for plain rectangles.</summary>
     public Texture2D White => _white;
 

@@ -14,14 +14,14 @@ public class AudioTimer : Component
     public float timeOn;
     public Animator anim = null!;
     public Collider2D? firecol;
-    public MainCharacter player = null!;
+    public Component player = null!;
 
     protected override void Start()
     {
         firecol = GetComponent<Collider2D>();
         deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
         respawn = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
-        player = Engine.FindObjectOfType<MainCharacter>()!;
+        player = PlayerCharacter.Find(Engine)!;
         anim = GetComponent<Animator>()!;
         StartCoroutine(Switch());
     }

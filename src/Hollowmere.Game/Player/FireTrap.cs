@@ -11,13 +11,13 @@ public class FireTrap : Component
     public Prefab? deathparticle;
     public Collider2D firecol = null!;
     public AudioSource firesound = null!;
-    public MainCharacter player = null!;
+    public Component player = null!;
 
     protected override void Start()
     {
         firecol = GetComponent<Collider2D>()!;
         firesound = GetComponent<AudioSource>()!;
-        player = Engine.FindObjectOfType<MainCharacter>()!;
+        player = PlayerCharacter.Find(Engine)!;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

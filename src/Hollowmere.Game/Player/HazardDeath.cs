@@ -15,7 +15,7 @@ static class HazardDeath
     /// stopped and deactivated. Fire hazards also disable its script first. Returns the renderer
     /// to show again at the respawn.
     /// </summary>
-    public static Renderer? Kill(Engine engine, GameObject character, Prefab? effect, MainCharacter? disableFirst = null)
+    public static Renderer? Kill(Engine engine, GameObject character, Prefab? effect, Component? disableFirst = null)
     {
         Spawn(engine, effect, character);
         if (disableFirst != null) disableFirst.Enabled = false;

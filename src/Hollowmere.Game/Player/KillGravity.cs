@@ -34,8 +34,7 @@ public class KillGravity : Component
     public IEnumerator RespawnPlayerCo()
     {
         var renderer = HazardDeath.Kill(Engine, player, deathparticle);
-        var character = player.GetComponent<MainCharacter>()!;
-        character.landtrue = false;
+        PlayerCharacter.SetLandtrue(player, false);
 
         yield return new WaitForSeconds(respawnDelay);
         yield return new WaitForSeconds(0.5f);
@@ -46,9 +45,10 @@ public class KillGravity : Component
         Engine.Audio.PlayEffect(magicRespawnsfx);
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
         HazardDeath.Show(renderer);
-        character.Return();
+        PlayerCharacter.Return(player);
         // Only for a moment: the character's next frame sets its own gravity scale (8, or its falling one).
-        character.rb.GravityScale = 14f;
+        var body = player.GetComponent<Rigidbody2D>();
+        if (body != null) body.GravityScale = 14f;
         player.SetActive(true);
     }
 

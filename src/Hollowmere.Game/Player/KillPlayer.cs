@@ -34,7 +34,7 @@ public class KillPlayer : Component
     public IEnumerator RespawnPlayerCo()
     {
         var renderer = HazardDeath.Kill(Engine, player, deathparticle);
-        player.GetComponent<MainCharacter>()!.landtrue = false;
+        PlayerCharacter.SetLandtrue(player, false);
 
         yield return new WaitForSeconds(respawnDelay);
         yield return new WaitForSeconds(0.5f);

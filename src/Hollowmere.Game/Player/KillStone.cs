@@ -11,7 +11,7 @@ public class KillStone : Component
     public Prefab? RespawnParticle;
     public SoundClip? Deadshot;
     public int respawnDelay;
-    public MainCharacter player = null!;
+    public Component player = null!;
     public GameObject Stone = null!;
     public Transform stone = null!;
     public Renderer? rend;
@@ -26,7 +26,7 @@ public class KillStone : Component
         RespawnParticle = Engine.Resources.Load<Prefab>(HazardDeath.RespawnEffectPath);
         deathparticle = Engine.Resources.Load<Prefab>(HazardDeath.DeathEffectPath);
         magicRespawnsfx = Engine.Resources.Load<SoundClip>(HazardDeath.RespawnSoundPath);
-        player = Engine.FindObjectOfType<MainCharacter>()!;
+        player = PlayerCharacter.Find(Engine)!;
         anim = GetComponent<Animator>();
         rb = player.GetComponent<Rigidbody2D>();
         AdLog.PrepareInterstitial(Engine, debugTag);
@@ -43,7 +43,7 @@ public class KillStone : Component
     {
         var character = player.GameObject;
         var renderer = HazardDeath.Kill(Engine, character, deathparticle);
-        player.landtrue = false;
+        PlayerCharacter.SetLandtrue(character, false);
 
         yield return new WaitForSeconds(respawnDelay);
         yield return new WaitForSeconds(0.5f);

@@ -39,10 +39,9 @@ public class StopFireTrap : Component
 
     IEnumerator ShowAndWaitUntilHide()
     {
-        var character = ps.GetComponent<MainCharacter>()!;
         var voice = ps.GetComponent<AudioSource>();
 
-        character.move = false;
+        PlayerCharacter.SetMove(ps, false);
         RedButton.SetActive(false);
         Engine.Audio.PlayEffect(presssfx);
         yield return new WaitForSeconds(0.1f);
@@ -71,7 +70,7 @@ public class StopFireTrap : Component
         yield return new WaitForSeconds(1f);
 
         if (voice != null) voice.Enabled = true;
-        character.move = true;
+        PlayerCharacter.SetMove(ps, true);
         col.Enabled = false;
     }
 }

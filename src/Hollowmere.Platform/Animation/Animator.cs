@@ -274,11 +274,11 @@ public sealed class Animator : Component
                 if (rec.Component.IsDestroyedObject) continue;
                 try
                 {
-                    rec.Method.Invoke(rec.Component, rec.Arguments);
+                    rec.Call();
                 }
-                catch (TargetInvocationException e)
+                catch (Exception e)
                 {
-                    Engine.ReportException(rec.Component, events[i].Function, e.InnerException ?? e);
+                    Engine.ReportException(rec.Component, events[i].Function, e is TargetInvocationException { InnerException: { } inner } ? inner : e);
                 }
                 if (version != _stateVersion || !IsActiveAndEnabled) return false;
             }

@@ -24,7 +24,8 @@ internal sealed class ClipBinding
         public Action<Color>? SetColor;
     }
 
-    internal readonly record struct Receiver(Component Component, MethodInfo Method, object?[]? Arguments);
+    /// <summary>One component's method for an event, with its argument bound in: a delegate made once.</summary>
+    internal readonly record struct Receiver(Component Component, Action Call);
 
     public static ClipBinding Bind(Animator animator, AnimationClip clip)
     {
@@ -59,8 +60,8 @@ internal sealed class ClipBinding
             {
                 var m = FindMethod(comp.GetType(), e.Function, e.Parameter?.GetType());
                 if (m == null) continue;
-                var args = m.GetParameters().Length == 0 ? null : new[] { ConvertArgument(e.Parameter, m.GetParameters()[0].ParameterType) };
-                list.Add(new Receiver(comp, m, args));
+                var ps = m.GetParameters();
+                list.Add(new Receiver(comp, Caller(comp, m, ps.Length == 0 ? null : ps[0].ParameterType, ps.Length == 0 ? null : ConvertArgument(e.Parameter, ps[0].ParameterType))));
             }
             if (list.Count == 0) animator.WarnOnce($"animation event '{e.Function}' of clip '{clip.Name}' has no receiver on '{own.Name}'.");
             b.Events[i] = list.ToArray();
@@ -118,6 +119,27 @@ internal sealed class ClipBinding
         var p = t.GetProperty("Color", BindingFlags.Instance | BindingFlags.Public);
         return p != null && p.PropertyType == typeof(Color) && p.GetGetMethod() != null && p.GetSetMethod() != null ? p : null;
     });
+
+    static readonly MethodInfo BindOf = typeof(ClipBinding).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action Caller(Component comp, MethodInfo m, Type? parameter, object? argument)
+    {
+        if (m.ReturnType == typeof(void) && !m.IsGenericMethod)
+        {
+            if (parameter == null) return (Action)Delegate.CreateDelegate(typeof(Action), comp, m);
+            return (Action)BindOf.MakeGenericMethod(parameter).Invoke(null, new[] { comp, m, argument })!;
+        }
+        // A method that returns something (a sequence, say) is called as it is and its result dropped.
+        var args = parameter == null ? null : new[] { argument };
+        return () => m.Invoke(comp, args);
+    }
+
+    static Action Bind<T>(Component comp, MethodInfo m, object? argument)
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), comp, m);
+        var value = (T)argument!;
+        return () => call(value);
+    }
 
     static MethodInfo? FindMethod(Type type, string name, Type? parameterType) =>
         Methods.GetOrAdd((type, name, parameterType), static key => Lookup(key.Item1, key.Item2, key.Item3));

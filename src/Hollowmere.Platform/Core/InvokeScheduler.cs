@@ -12,7 +12,7 @@ public sealed class InvokeScheduler
     readonly List<Pending> _pending = new();
     readonly List<Pending> _due = new();
 
-    readonly record struct Pending(Component Owner, MethodInfo Method, double Due, long Order);
+    readonly record struct Pending(Component Owner, MethodInfo Method, Action<Component> Call, double Due, long Order);
 
     long _scheduled;
 
@@ -28,7 +28,7 @@ public sealed class InvokeScheduler
             _engine.Log.Error($"No method named '{methodName}' on {owner} to call later.");
             return;
         }
-        _pending.Add(new Pending(owner, method, _engine.Time.TimeAsDouble + Math.Max(0f, delay), _scheduled++));
+        _pending.Add(new Pending(owner, method, NamedMethods.Caller(method), _engine.Time.TimeAsDouble + Math.Max(0f, delay), _scheduled++));
     }
 
     public bool IsPending(Component owner, string methodName)
@@ -66,11 +66,11 @@ public sealed class InvokeScheduler
             if (!p.Owner.IsActiveAndEnabled) continue;
             try
             {
-                p.Method.Invoke(p.Owner, null);
+                p.Call(p.Owner);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                _engine.ReportException(p.Owner, p.Method.Name, e.InnerException ?? e);
+                _engine.ReportException(p.Owner, p.Method.Name, e is TargetInvocationException { InnerException: { } inner } ? inner : e);
             }
         }
     }

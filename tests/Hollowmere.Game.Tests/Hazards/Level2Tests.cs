@@ -27,8 +27,8 @@ public class Level2Tests
         Assert.Equal(9, p.Engine.FindObjectsOfType<FireTrap>().Length);
         Assert.Single(p.Engine.FindObjectsOfType<CannonSpawn>());
         Assert.Single(p.Engine.FindObjectsOfType<KillPlayer>());
-        // The lava and the pause menu prepare the interstitials; the fires and the cannon ask for none.
-        Assert.Equal(new[] { "prepareInterstitial", "prepareInterstitial" }, p.Ads.Calls.Select(c => c.Operation));
+        // The lava, the pause menu and the banner prepare the interstitials; the fires and the cannon ask for none.
+        Assert.Equal(new[] { "prepareInterstitial", "prepareInterstitial", "prepareInterstitial" }, p.Ads.Calls.Select(c => c.Operation));
         Assert.False(p.H.Object("FireTrapCamera").ActiveSelf);
         Assert.False(p.H.Object("FireTrapCameraMain").ActiveSelf);
         Assert.Same(p.H.Object("FollowCamera").GetComponent<VirtualCamera>(), p.Engine.Cameras.LiveCamera);
@@ -145,7 +145,7 @@ public class Level2Tests
         Assert.False(p.H.Object("FireStopButton").GetComponent<BoxCollider2D>()!.Enabled);
 
         // The way past the put-out fires to the door is open.
-        var walkedOut = p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Ending", 8f);
+        var walkedOut = p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level3", 8f);
         Assert.True(walkedOut, walkedOut ? "" : $"stuck at {p.Character.Transform.Position}");
         p.H.Frames(2);
         Assert.Equal(0, p.Engine.Audio.Recording.StartsOf("Sounds/death"));

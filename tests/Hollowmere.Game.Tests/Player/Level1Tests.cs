@@ -44,8 +44,8 @@ public class Level1Tests
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
         Assert.Equal(h.Engine.Scenes.BuildList.IndexOf("Level1"), h.Engine.Scenes.ActiveBuildIndex);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
-        // The pit, the roof spikes, the stone and the pause menu each prepare the interstitials.
-        Assert.Equal(4, ((RecordingAdService)h.Engine.Ads).CountOf("prepareInterstitial"));
+        // The pit, the roof spikes, the stone, the pause menu and the banner each prepare the interstitials.
+        Assert.Equal(5, ((RecordingAdService)h.Engine.Ads).CountOf("prepareInterstitial"));
     }
 
     [Fact]

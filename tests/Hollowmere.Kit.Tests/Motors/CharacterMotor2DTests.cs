@@ -289,5 +289,24 @@ public class CharacterMotor2DTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Count each move's rays through the physics layer's recorder: with the time scale at 0 every
+        // frame hands over the rays cast since the last one.
+        var rc = motor.Raycaster!;
+        var budget = rc.HorizontalRayCount + rc.VerticalRayCount + 2;
+        var debug = scene.Engine.Physics.Debug;
+        debug.Enabled = true;
+        scene.Engine.Time.TimeScale = 0f;
+        scene.Harness.Frame();
+        var most = 0;
+        for (var i = 0; i < 80; i++)
+        {
+            motor.Move(new Vector3(i < 40 ? 0.2f : -0.2f, i % 7 == 0 ? 0.3f : -0.1f, 0f), false);
+            scene.Harness.Frame();
+            Assert.InRange(debug.LastStepRays.Count, 1, budget);
+            most = Math.Max(most, debug.LastStepRays.Count);
+        }
+        // The climb up the slope uses both slope probes.
+        Assert.Equal(budget, most);
     }
 }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Hollowmere.Kit.Controller;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// The character script for a kit-driven character: the kit's controller moves, jumps and animates
+/// it; this keeps the game's part around the movement: the ground probe, the running, jump and
+/// landing sounds, gravity zones, the stone rumble and the death sound.
+/// </summary>
+public class CharacterNewScript : Component
+{
+    public SoundClip? jumpsfx;
+    public SoundClip? landsfx;
+    public SoundClip? deathsound;
+    public AudioSource? theaudio;
+    public AudioSource? stonesfx;
+    public SoundClip? running;
+    public bool land;
+    public float fallmultipier;
+    public bool landtrue;
+    public Transform feetPos = null!;
+    public bool isGround = true;
+    public float checkRadious;
+    public LayerMask WathIsGround;
+    public bool Enter;
+    public Rigidbody2D rb = null!;
+    public float moveH;
+    public PlayerInputDriver Character = null!;
+
+    // Freezing a kit character (hazards, cinematics) also freezes its controller.
+    public bool move = true;
+
+    /// <summary>Not read; kept with the other two flags.</summary>
+    public static bool isrunning;
+
+    /// <summary>The controller made a jump from the ground (cleared here once its sound played).</summary>
+    public static bool isjumping
+    {
+        get => CharacterFlags.IsJumping;
+        set => CharacterFlags.IsJumping = value;
+    }
+
+    /// <summary>The controller started a fall from the ground (cleared here once the landing sounded).</summary>
+    public static bool islanding
+    {
+        get => CharacterFlags.IsLanding;
+        set => CharacterFlags.IsLanding = value;
+    }
+
+    static CharacterNewScript() => ProgramState.Register(() => isrunning = false);
+
+    BasicMovementController2D? m_Controller;
+    bool m_Frozen;
+
+    protected override void Awake()
+    {
+        theaudio ??= GetComponent<AudioSource>();
+        m_Controller = GetComponent<BasicMovementController2D>();
+    }
+
+    protected override void Start()
+    {
+        landtrue = false;
+        rb = GetComponent<Rigidbody2D>()!;
+        Character = GetComponent<PlayerInputDriver>()!;
+        if (Character != null) Character.Horizontal = moveH;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var feet = feetPos.Position;
+        isGround = Engine.Physics.OverlapCircle(new Vector2(feet.X, feet.Y), checkRadious, WathIsGround) != null;
+        moveH = Engine.Input.GetAxisRaw("Horizontal");
+    }
+
+    protected override void Update()
+    {
+        followFreeze();
+
+        if (isGround && moveH != 0f && theaudio != null)
+        {
+            if (!theaudio.IsPlaying) Engine.Audio.PlayOnSource(running, theaudio);
+        }
+        else
+        {
+            Engine.Audio.StopEffect(theaudio);
+        }
+
+        var vy = verticalSpeed();
+        if (!Enter)
+        {
+            if (vy < -0.1f && !isGround)
+            {
+                landtrue = true;
+                rb.GravityScale = fallmultipier;
+            }
+            else
+            {
+                rb.GravityScale = 8f;
+            }
+        }
+        else
+        {
+            if (vy > 0.1f)
+            {
+                landtrue = true;
+                rb.GravityScale = -fallmultipier;
+            }
+            else
+            {
+                rb.GravityScale = -8f;
+            }
+        }
+
+        // Each flag is one event: its sound plays once and the flag is cleared, instead of every frame
+        // on the ground. The controller sets isjumping only for jumps from the ground, so the jump is
+        // heard in its own frame even when the feet have already left the ground by then.
+        if (isjumping)
+        {
+            Engine.Audio.PlayEffect(jumpsfx);
+            isjumping = false;
+        }
+        if (isGround && islanding)
+        {
+            landtrue = true;
+            Engine.Audio.PlayEffect(landsfx);
+            islanding = false;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Enter)
+        {
+            Transform.EulerAngles = new Vector3(0f, 0f, 180f);
+            if (verticalSpeed() > 0.1f) rb.GravityScale = -20f;
+            if (moveH < 0f) Transform.LocalScale = Vector3.One;
+            else if (moveH > 0f) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            if (isGround && Engine.Input.Virtual.GetButtonDown("Jump")) Engine.Audio.PlayEffect(jumpsfx);
+        }
+        else
+        {
+            Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("Stone") && stonesfx != null)
+        {
+            if (stonesfx.IsPlaying) stonesfx.Stop();
+            else stonesfx.Play();
+        }
+        if (other.GameObject.CompareTag("GravityZone"))
+        {
+            Enter = true;
+            Engine.Log.Info("Tavin");
+        }
+        if (other.GameObject.CompareTag("Death"))
+        {
+            Engine.Audio.PlayEffect(deathsound);
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("GravityZone"))
+        {
+            Enter = false;
+            Transform.EulerAngles = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Leaves the upside-down state; the rotation stays as it is.</summary>
+    public void Return()
+    {
+        Enter = false;
+        rb.GravityScale = 8f;
+    }
+
+    // The kit body is moved by its motor, so the vertical speed is the controller's.
+    float verticalSpeed() => m_Controller != null ? m_Controller.InputVelocity.Y : rb.Velocity.Y;
+
+    // Hazards and cinematics freeze a character through `move`; a kit character's controller follows it.
+    void followFreeze()
+    {
+        if (m_Controller == null || m_Frozen == !move) return;
+        m_Frozen = !move;
+        m_Controller.SetFrozen(m_Frozen);
+    }
+}

@@ -1,0 +1,145 @@
+using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>The desktop's house-ad service: in the engine headless, how a run chooses it, and what the window draws.</summary>
+public sealed class HouseAdTests : IClassFixture<RunnerFixture>
+{
+    readonly RunnerFixture _runs;
+
+    public HouseAdTests(RunnerFixture runs) => _runs = runs;
+
+    static (EngineHarness H, HouseAdService Ads) Level()
+    {
+        var h = new EngineHarness();
+        var ads = new HouseAdService(h.Engine);
+        h.Engine.Ads = ads;
+        h.LoadScene("Level1");
+        h.Frames(5);
+        return (h, ads);
+    }
+
+    [Fact]
+    public void The_card_cannot_be_closed_before_3_s_and_the_game_is_in_the_background_around_it_and_comes_back_paused()
+    {
+        var (h, ads) = Level();
+        using var _ = h;
+        Assert.True(h.Engine.HasFocus);
+        ads.ShowInterstitial();
+        var card = ads.Interstitial;
+        Assert.Equal(HouseAdService.Cards[0], card);
+        Assert.False(h.Engine.HasFocus);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        Assert.True(h.Object("PausePanel").ActiveSelf);
+
+        h.Seconds(2.9f);
+        Assert.False(ads.CanClose);
+        Assert.False(ads.TryClose());
+        Assert.InRange(ads.CloseIn, 0.01, 0.2);
+        // A second request while the card is up is dropped (and still listed).
+        ads.ShowInterstitial();
+        Assert.Equal(card, ads.Interstitial);
+        Assert.Equal(2, ads.Calls.Count(c => c.Operation == "showInterstitial"));
+
+        h.Seconds(0.1f);
+        Assert.True(ads.TryClose());
+        Assert.Null(ads.Interstitial);
+        Assert.True(h.Engine.HasFocus);
+        h.Frame();
+        Assert.True(h.Object("PausePanel").ActiveSelf);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+
+        // The next one shows the store page's card.
+        ads.ShowInterstitial();
+        Assert.Equal(HouseAdService.Cards[1], ads.Interstitial);
+    }
+
+    [Fact]
+    public void The_banner_comes_and_goes_the_ad_id_is_all_zero_and_a_failing_prepare_throws_its_message()
+    {
+        using var h = new EngineHarness();
+        var ads = new HouseAdService(h.Engine) { PrepareError = "no fill" };
+        ads.ShowBanner("top");
+        Assert.True(ads.BannerShown);
+        ads.RemoveBanner();
+        ads.RemoveBanner();
+        Assert.False(ads.BannerShown);
+        Assert.Equal("00000000-0000-0000-0000-000000000000", ads.GetAdId());
+        Assert.Equal("no fill", Assert.Throws<InvalidOperationException>(ads.PrepareInterstitial).Message);
+        Assert.Equal(new[] { "showBanner", "removeBanner", "removeBanner", "getAdId", "prepareInterstitial" }, ads.Calls.Select(c => c.Operation));
+    }
+
+    public static TheoryData<string[], bool> Choices => new()
+    {
+        { Array.Empty<string>(), true },
+        { new[] { "--no-ads" }, false },
+        { new[] { "--headless" }, false },
+        { new[] { "--headless", "--no-ads" }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void A_window_gets_the_house_ads_unless_switched_off_and_a_headless_run_keeps_the_recording_service(string[] args, bool house)
+    {
+        var options = RunOptions.Parse(args.Concat(new[] { "--data-dir", _runs.NewFolder(), "--ads-prepare-error", "offline" }).ToArray());
+        var session = new Session(options, TextWriter.Null);
+        AdSetup.Apply(session);
+        var ads = session.Engine.Ads;
+        Assert.Equal(house, ads is HouseAdService);
+        Assert.Equal("offline", Assert.Throws<InvalidOperationException>(ads.PrepareInterstitial).Message);
+        Assert.Single(AdSetup.Calls(session.Engine));
+    }
+
+    [Fact]
+    public void A_failing_prepare_from_the_command_line_gives_the_games_error_lines_and_no_banner()
+    {
+        var run = _runs.Run("--headless", "--scene", "Level1", "--seconds", "12", "--seed", "3", "--ads-prepare-error", "offline",
+            "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+        Assert.Equal(0, run.ExitCode);
+        var dump = run.Dump();
+        var lines = dump.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()).ToList();
+        // The pit, the roof spikes, the stone, the pause menu and the banner each say so once.
+        Assert.Equal(5, lines.Count(l => l == "VorlaneAds :  init erroroffline"));
+        Assert.DoesNotContain(dump.GetProperty("ads").EnumerateArray(), a => a.GetProperty("operation").GetString() == "showBanner");
+    }
+
+    static uint Rgb(uint pixel) => pixel >> 8;
+
+    [WindowFact]
+    public void The_window_draws_the_banner_strip_at_the_top_and_the_card_over_the_whole_frame()
+    {
+        // The scene's two hidden buttons ask for the banner and for an interstitial, as the game's own calls do.
+        var banner = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"BannerButton"}]"""));
+        var strip = AdDrawer.BannerArea(banner.Width, banner.Height);
+        Assert.Equal(0x5F8C8Cu, Rgb(banner[strip.Center.X, strip.Y]));          // its lit top edge
+        Assert.Equal(0x0B1215u, Rgb(banner[strip.Center.X, strip.Bottom - 1])); // its dark underside
+        Assert.Equal(0x102030u, Rgb(banner[strip.Center.X, strip.Bottom + 4])); // the scene below it
+
+        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
+        var (area, close, _) = AdDrawer.Layout(card.Width, card.Height);
+        var scale = area.Width / 160;
+        Assert.Equal(0x5F8C8Cu, Rgb(card[area.X + scale, area.Center.Y]));     // the card's bevel
+        Assert.True(close.Right <= area.Right && close.Y >= area.Y);
+        var outside = Rgb(card[area.X / 2, area.Center.Y]);
+        Assert.True(outside != 0x102030u && (outside >> 16) < 40 && ((outside >> 8) & 0xFF) < 40 && (outside & 0xFF) < 40,
+            $"the frame around the card is not dimmed: {outside:X6}");
+    }
+
+    string Script(string json)
+    {
+        var file = Path.Combine(_runs.NewFolder(), "input.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+
+    PngPixels Shot(params string[] args)
+    {
+        var folder = _runs.NewFolder();
+        var shot = Path.Combine(folder, "shot.png");
+        var all = args.Concat(new[] { "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") }).ToArray();
+        var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), all);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        return PngPixels.Load(shot);
+    }
+}
