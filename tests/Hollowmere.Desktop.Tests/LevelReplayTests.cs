@@ -9,30 +9,24 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
 
     public LevelReplayTests(RunnerFixture runs) => _runs = runs;
 
-    static string Replay(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "replays", name + ".input.json");
-            if (File.Exists(file)) return file;
-        }
-        throw new FileNotFoundException($"docs/replays/{name}.input.json not found above {AppContext.BaseDirectory}");
-    }
+    static string Replay(string name) => ReplayFiles.Find(name);
 
     static IEnumerable<string> Strings(JsonElement dump, string list, string field) =>
         dump.GetProperty(list).EnumerateArray().Select(e => e.GetProperty(field).GetString()!);
 
-    public static TheoryData<string, string, string, string, int, int> Replays => new()
+    public static TheoryData<string, string, string, string, int, int, int> Replays => new()
     {
-        // replay, scene, seconds, the scene at the end, checkpoints taken, deaths
-        { "level1", "Level1", "18", "Level2", 3, 0 },    // both checkpoints, the exit and its fade, Level2's first
-        { "level2", "Level2", "41", "Ending", 4, 0 },    // every checkpoint, the red button, the exit and its fade
-        { "level1-pit", "Level1", "7", "Level1", 0, 1 },
+        // replay, scene, seconds, the scene at the end, checkpoints taken, deaths, interstitials
+        { "level1", "Level1", "18", "Level2", 3, 0, 0 },    // both checkpoints, the exit and its fade, Level2's first
+        { "level2", "Level2", "41", "Level3", 5, 0, 0 },    // every checkpoint, the red button, the exit and its fade, Level3's first
+        { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
+        // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
+        { "level3", "Level3", "104", "Ending", 8, 0, 2 },
     };
 
     [Theory]
     [MemberData(nameof(Replays))]
-    public void A_replay_plays_its_level_through(string replay, string scene, string seconds, string endScene, int checkpoints, int deaths)
+    public void A_replay_plays_its_level_through(string replay, string scene, string seconds, string endScene, int checkpoints, int deaths, int interstitials)
     {
         // The cannon fires at random moments: the replays are recorded with seed 1.
         var run = _runs.Run("--headless", "--scene", scene, "--input", Replay(replay), "--seconds", seconds, "--seed", "1",
@@ -46,9 +40,13 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         var sounds = Strings(dump, "audio", "clip").ToList();
         Assert.Equal(deaths, sounds.Count(c => c == "Sounds/death"));
         Assert.Equal(checkpoints, sounds.Count(c => c == "Sounds/checkpoint"));
-        // Each death in the pit brings the respawn sound and, a moment later, an interstitial.
+        // Each death in the pit brings the respawn sound and, a moment later, an interstitial; so does a machine button.
         Assert.Equal(deaths, sounds.Count(c => c == "Music/magicrespawn1"));
-        Assert.Equal(deaths, Strings(dump, "ads", "operation").Count(o => o == "showInterstitial"));
+        Assert.Equal(interstitials, Strings(dump, "ads", "operation").Count(o => o == "showInterstitial"));
         if (scene == "Level2") Assert.Contains("Sounds/button_press", sounds);
+        if (scene == "Level3")
+        {
+            foreach (var clip in new[] { "Sounds/chain_machine", "Sounds/plate", "Sounds/crush", "Sounds/secret", "Sounds/door_open" }) Assert.Contains(clip, sounds);
+        }
     }
 }

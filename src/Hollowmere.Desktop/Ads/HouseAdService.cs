@@ -12,13 +12,13 @@ namespace Hollowmere.Desktop;
 public sealed class HouseAdService : IAdService
 {
     public const double CloseDelay = 3.0;
-    public const string AdId = "00000000-0000-0000-0000-000000000000";
     public const string BannerSprite = "Sprites/ads#banner";
     public static readonly string[] Cards = { "Sprites/ads#card_game", "Sprites/ads#card_store" };
 
     readonly Engine _engine;
     readonly Action<bool> _setFocus;
-    readonly List<AdCall> _calls = new();
+    // Keeps the calls, the prepare error and the banner flag; this service adds what is shown.
+    readonly RecordingAdService _record;
     int _shown;
 
     /// <param name="setFocus">How the game is sent to the background and back (the host's input feed, so a record replays it).</param>
@@ -26,12 +26,17 @@ public sealed class HouseAdService : IAdService
     {
         _engine = engine;
         _setFocus = setFocus ?? engine.SetFocus;
+        _record = new RecordingAdService(engine);
     }
 
-    public IReadOnlyList<AdCall> Calls => _calls;
+    public IReadOnlyList<AdCall> Calls => _record.Calls;
 
     /// <summary>When set, prepare throws an error with this message (to see the game's error line).</summary>
-    public string? PrepareError { get; set; }
+    public string? PrepareError
+    {
+        get => _record.PrepareError;
+        set => _record.PrepareError = value;
+    }
 
     /// <summary>The card on show (a sprite path), or null.</summary>
     public string? Interstitial { get; private set; }
@@ -39,7 +44,7 @@ public sealed class HouseAdService : IAdService
     /// <summary>Unscaled time the card came up.</summary>
     public double InterstitialSince { get; private set; }
 
-    public bool BannerShown { get; private set; }
+    public bool BannerShown => _record.BannerShown;
 
     double Now => _engine.Time.UnscaledTimeAsDouble;
 
@@ -48,15 +53,11 @@ public sealed class HouseAdService : IAdService
 
     public bool CanClose => Interstitial != null && Now - InterstitialSince >= CloseDelay;
 
-    public void PrepareInterstitial()
-    {
-        Record("prepareInterstitial", "");
-        if (PrepareError != null) throw new InvalidOperationException(PrepareError);
-    }
+    public void PrepareInterstitial() => _record.PrepareInterstitial();
 
     public void ShowInterstitial()
     {
-        Record("showInterstitial", "");
+        _record.ShowInterstitial();
         // One at a time: a request while a card is up is dropped.
         if (Interstitial != null) return;
         Interstitial = Cards[_shown++ % Cards.Length];
@@ -73,23 +74,10 @@ public sealed class HouseAdService : IAdService
         return true;
     }
 
-    public void ShowBanner(string position)
-    {
-        Record("showBanner", position);
-        BannerShown = true;
-    }
+    public void ShowBanner(string position) => _record.ShowBanner(position);
 
-    public void RemoveBanner()
-    {
-        Record("removeBanner", "");
-        BannerShown = false;
-    }
+    public void RemoveBanner() => _record.RemoveBanner();
 
-    public string GetAdId()
-    {
-        Record("getAdId", "");
-        return AdId;
-    }
-
-    void Record(string operation, string args) => _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args));
+    /// <summary>The all-zero id: no tracking.</summary>
+    public string GetAdId() => _record.GetAdId();
 }

@@ -56,6 +56,17 @@ public sealed class Transform
         set { _localRotation = Quaternion.Normalize(value); _eulerValid = false; MarkDirty(); }
     }
 
+    /// <summary>Takes another transform's local pose as it stands, angles as they were given included.</summary>
+    internal void CopyLocalPose(Transform from)
+    {
+        _localPosition = from._localPosition;
+        _localRotation = from._localRotation;
+        _localEuler = from._localEuler;
+        _eulerValid = from._eulerValid;
+        _localScale = from._localScale;
+        MarkDirty();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get

@@ -3,10 +3,16 @@ using System.Text.Json;
 
 namespace Hollowmere.Platform;
 
-/// <summary>An object template in the scene file format; each copy is built afresh from it.</summary>
+/// <summary>
+/// An object template in the scene file format. It is built once and kept; copies are made from the
+/// built template (see <see cref="PrefabTemplate"/>), or built from the file when it has parts a copy
+/// cannot take over faithfully.
+/// </summary>
 public sealed class Prefab
 {
     readonly JsonElement _objects;
+    PrefabTemplate? _template;
+    bool _templateTried;
 
     Prefab(string name, string origin, JsonElement objects)
     {
@@ -30,7 +36,12 @@ public sealed class Prefab
         return new Prefab(name, name, SceneLoader.ObjectsOf(doc.RootElement, name));
     }
 
-    internal List<GameObject> BuildDormant(Engine engine)
+    /// <summary>Whether copies are made from the built template rather than from the file.</summary>
+    public bool CopiesFromTemplate => _template != null;
+
+    internal List<GameObject> BuildDormant(Engine engine) => Build(engine, out _);
+
+    List<GameObject> Build(Engine engine, out SceneLoader loader)
     {
         // A template met again while it is being built contains itself: building it would never end.
         var building = engine.Resources.PrefabsBuilding;
@@ -42,7 +53,8 @@ public sealed class Prefab
         building.Add(this);
         try
         {
-            var roots = new SceneLoader(engine, Origin).Build(_objects);
+            loader = new SceneLoader(engine, Origin);
+            var roots = loader.Build(_objects);
             return roots.Count > 0 ? roots : throw new SceneLoadException($"{Origin}: the prefab has no objects.");
         }
         finally
@@ -60,7 +72,13 @@ public sealed class Prefab
         var ids = engine.NextObjectId;
         try
         {
-            BuildDormant(engine);
+            Build(engine, out var loader);
+            // The trial is kept as the template copies are made from.
+            if (!_templateTried)
+            {
+                _templateTried = true;
+                _template = PrefabTemplate.From(_objects, loader);
+            }
         }
         finally
         {
@@ -74,7 +92,8 @@ public sealed class Prefab
     /// </summary>
     public GameObject Instantiate(Engine engine, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        var roots = BuildDormant(engine);
+        if (!_templateTried) Check(engine);
+        var roots = _template != null ? _template.Copy(engine) : BuildDormant(engine);
         var root = roots[0];
         if (parent != null) root.Transform.SetParent(parent, false);
         if (position.HasValue) root.Transform.Position = position.Value;

@@ -145,7 +145,7 @@ public class Level2Tests
         Assert.False(p.H.Object("FireStopButton").GetComponent<BoxCollider2D>()!.Enabled);
 
         // The way past the put-out fires to the door is open.
-        var walkedOut = p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Ending", 8f);
+        var walkedOut = p.H.Until(() => p.Engine.Scenes.ActiveSceneName == "Level3", 8f);
         Assert.True(walkedOut, walkedOut ? "" : $"stuck at {p.Character.Transform.Position}");
         p.H.Frames(2);
         Assert.Equal(0, p.Engine.Audio.Recording.StartsOf("Sounds/death"));

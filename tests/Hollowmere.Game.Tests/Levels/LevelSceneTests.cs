@@ -9,6 +9,7 @@ public class LevelSceneTests
     [Theory]
     [InlineData("Level1")]
     [InlineData("Level2")]
+    [InlineData("Level3")]
     public void A_level_draws_its_sky_behind_the_tiles_and_the_character_in_front_with_nothing_missing(string scene)
     {
         using var p = new LevelPlay(scene);
@@ -48,6 +49,7 @@ public class LevelSceneTests
     [Theory]
     [InlineData("Level1")]
     [InlineData("Level2")]
+    [InlineData("Level3")]
     public void The_camera_follows_the_running_character(string scene)
     {
         using var p = new LevelPlay(scene);

@@ -354,6 +354,10 @@ public class SwitchTests
             s.H.Seconds(10f);
             Assert.True(s.Main.move);
             Assert.All(plates, p => Assert.True(p.IsPressed));
+            // A disabled component hears no contacts: stepping on a held plate again is silent.
+            var clicks = s.Engine.Audio.Recording.StartsOf("Sounds/button_press");
+            m.Touch(plates[0]);
+            Assert.Equal(clicks, s.Engine.Audio.Recording.StartsOf("Sounds/button_press"));
         }
     }
 }

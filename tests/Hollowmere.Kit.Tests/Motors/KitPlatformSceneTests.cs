@@ -82,4 +82,19 @@ public class KitPlatformSceneTests
         Assert.Equal(MotorState.OnLadder, controller.MotorState);
         Assert.Equal(high, climber.Transform.Position.Y, 4);
     }
+
+    [Fact]
+    public void Steady_play_of_the_scene_allocates_nothing_once_every_path_has_been_travelled()
+    {
+        using var h = new EngineHarness { FrameTime = 1f / 60f };
+        h.LoadSceneFile(ScenePath);
+        h.Engine.Input.SetAxis("Vertical", 1f);
+        // The loop takes 10 s to go round: once round, every grid cell its riders pass has been met.
+        h.Frames(1500);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Frames(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

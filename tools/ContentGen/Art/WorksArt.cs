@@ -332,7 +332,7 @@ public static class WorksArt
                 {
                     col = SteelLight; // rivets
                 }
-                if (Noise.Cell(x / 2, y / 3, 251) > 0.9f)
+                if (Noise.Cell(x / 2, y / 3, 251) > 0.95f)
                 {
                     col = Marsh.Rust;
                 }

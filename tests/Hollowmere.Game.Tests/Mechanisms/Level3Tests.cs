@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hollowmere.Game;
+using Hollowmere.Game.Tests.Levels;
+using Hollowmere.Platform;
+
+namespace Hollowmere.Game.Tests.Mechanisms;
+
+/// <summary>The works, loaded headless: every mechanism is in it and wired to what it drives.</summary>
+public class Level3Tests
+{
+    public static TheoryData<Type> Mechanisms => new()
+    {
+        typeof(PlatformMoving3), typeof(platform_gothrought), typeof(PlatWayPoint), typeof(fallingplatform2), typeof(PlatformParrent),
+        typeof(plat), typeof(fixplatform), typeof(RaycastPlatform), typeof(ButtonSwitch2), typeof(ButtonPuzzleSwitch), typeof(ButtonSwitch),
+        typeof(ButtonSwitch1), typeof(PuzzleController), typeof(DoorAndButtons), typeof(Saw), typeof(Rotate), typeof(spingear), typeof(Crusher),
+        typeof(FireRandom), typeof(Bucket), typeof(OpacityChange), typeof(StopAnim),
+    };
+
+    [Theory]
+    [MemberData(nameof(Mechanisms))]
+    public void Every_mechanism_is_in_the_works(Type type)
+    {
+        using var p = new LevelPlay("Level3");
+        Assert.Contains(p.Engine.Objects, o => !o.IsDestroyed && o.Components.Any(c => c.GetType() == type));
+    }
+
+    [Fact]
+    public void The_works_load_in_their_place_in_the_build_list_with_nothing_missing_and_lead_to_the_ending()
+    {
+        using var p = new LevelPlay("Level3");
+        var list = p.Engine.Scenes.BuildList;
+        Assert.Equal(list.IndexOf("Level2") + 1, list.IndexOf("Level3"));
+        Assert.Equal("Ending", p.Engine.FindObjectOfType<ExitToNextLevel>()!.sceneload);
+        Assert.Single(p.Engine.FindObjectsOfType<ExitToNextLevel>());
+        Assert.Empty(p.Complaints);
+        // The spawners keep spawning and their copies remove themselves: drips and steam puffs never pile up.
+        var seen = new HashSet<GameObject>();
+        var most = 0;
+        var end = p.Now + 8f;
+        while (p.Now < end)
+        {
+            p.H.Frame();
+            var alive = p.Engine.Objects.Where(o => !o.IsDestroyed && (o.Name.StartsWith("drip") || o.Name.StartsWith("steampuff"))).ToList();
+            seen.UnionWith(alive);
+            most = Math.Max(most, alive.Count);
+        }
+        Assert.True(seen.Count >= 6, $"only {seen.Count} drips and puffs in 8 s");
+        Assert.InRange(most, 1, 4);
+        // The one-trip girder has risen out of the slag and stays.
+        Assert.Equal(new Vector3(11f, -2f, 0f), p.H.Object("Bridge").Transform.Position);
+        Assert.Empty(p.Complaints);
+    }
+
+    [Fact]
+    public void The_door_knows_the_three_buttons_and_the_puzzle_s_plates()
+    {
+        using var p = new LevelPlay("Level3");
+        var door = p.Engine.FindObjectOfType<DoorAndButtons>()!;
+        var puzzle = p.Engine.FindObjectOfType<PuzzleController>()!;
+        Assert.Same(p.Engine.FindObjectOfType<ButtonSwitch1>(), door.ButtonA);
+        Assert.Same(p.Engine.FindObjectOfType<ButtonSwitch2>(), door.ButtonB);
+        Assert.Same(p.Engine.FindObjectOfType<ButtonSwitch>(), door.ButtonC);
+        Assert.Equal(new[] { puzzle.Button1, puzzle.Button2, puzzle.Button3, puzzle.Button4 }, new[] { door.Button1, door.Button2, door.Button3, door.Button4 });
+        Assert.Equal(4, puzzle.myPlates.Distinct().Count());
+        Assert.False(door.NewChar.ActiveSelf);
+        Assert.False(door.timeline.IsPlaying);
+        // Seven different saws, each parked at its own slot.
+        var saws = p.Engine.FindObjectOfType<ButtonSwitch>()!;
+        var all = new[] { saws.saw1, saws.saw2, saws.saw3, saws.saw4, saws.saw5, saws.saw6, saws.saw7 };
+        Assert.Equal(7, all.Distinct().Count());
+        Assert.Equal(7, new[] { saws.newpos1, saws.newpos2, saws.newpos3, saws.newpos4, saws.newpos5, saws.newpos6, saws.newpos7 }.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_character_rides_the_shuttle_over_the_slag_and_steps_off_at_the_far_side()
+    {
+        using var p = new LevelPlay("Level3");
+        var shuttle = p.H.Object("Shuttle").GetComponent<PlatformMoving3>()!;
+        // Wait at the edge for the girder to come back to its first end, then step on.
+        p.Put(20.5f, 0f);
+        Assert.True(p.H.Until(() => shuttle.NextPos == shuttle.PosB && shuttle.Transform.LocalPosition.X < 0.3f, 10f));
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => p.Character.Transform.Parent == shuttle.Transform, 1f));
+        p.Steer(0f);
+        p.H.Frames(3);
+        var offset = p.Character.Transform.Position.X - shuttle.Transform.Position.X;
+        // Near the far end, still on the way out: run for the ground before it turns back.
+        Assert.True(p.H.Until(() => shuttle.Transform.LocalPosition.X > 7f, 5f));
+        Assert.Equal(shuttle.PosB, shuttle.NextPos);
+        Assert.True(MathF.Abs(offset - (p.Character.Transform.Position.X - shuttle.Transform.Position.X)) < 0.05f, "the rider slid along the girder");
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => p.Character.Transform.Parent == null && p.Character.Transform.Position.X > 39f, 2f));
+        Assert.Equal(0f, p.Character.Transform.Position.Y, 0);
+        Assert.Equal(0, p.Engine.Audio.Recording.StartsOf("Sounds/death"));
+    }
+}
