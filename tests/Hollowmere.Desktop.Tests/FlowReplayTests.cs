@@ -20,7 +20,7 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
     [Fact]
     public void New_game_from_the_menu_goes_through_Cut1_into_the_first_level_with_an_empty_store()
     {
-        var run = Play("menu-newgame", "Menu", "4");
+        var run = Play("menu-newgame", "Menu", "19");
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.ErrorLines);
         var dump = run.Dump();
@@ -54,7 +54,7 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
     [Fact]
     public void The_whole_game_plays_from_the_menu_to_the_ending_and_back_and_a_second_run_continues_from_the_last_checkpoint()
     {
-        var first = Play("full-game", "Menu", "184");
+        var first = Play("full-game", "Menu", "200");
         Assert.Equal(0, first.ExitCode);
         Assert.Empty(first.ErrorLines);
         var dump = first.Dump();

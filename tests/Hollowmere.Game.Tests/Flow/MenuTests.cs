@@ -72,7 +72,10 @@ public class MenuTests
         Assert.Same(f.Object("NewGameButton").GetComponent<Button>(), f.Engine.Ui.Focused);
         f.Tap("Submit");
         Assert.Contains("Cut1", f.Engine.Scenes.ScenesLoaded);
-        Assert.True(f.Until("Level1"));
+        // The opening cutscene, then the walk to its door.
+        f.Engine.Input.SetAxis("Horizontal", 1f);
+        Assert.True(f.Until("Level1", 25f));
+        f.Engine.Input.SetAxis("Horizontal", 0f);
         f.H.Frames(2);
 
         Assert.Equal(1f, f.Engine.Time.TimeScale);

@@ -93,4 +93,17 @@ public class Level3Tests
         Assert.Equal(0f, p.Character.Transform.Position.Y, 0);
         Assert.Equal(0, p.Engine.Audio.Recording.StartsOf("Sounds/death"));
     }
+
+    [Theory]
+    [InlineData(192f, 0f)]     // under the lift's shaft: the lift comes down on it
+    [InlineData(180f, 0f)]     // over the chasm, off the ferry: the slag
+    public void Being_under_the_lift_or_falling_out_of_the_works_kills_and_respawns_at_the_checkpoint(float x, float y)
+    {
+        using var p = new LevelPlay("Level3");
+        var checkpoint = p.Take("CheckPointPlates");
+        p.Put(x, y);
+        var death = p.UntilDeathAndBack(maxSecondsToDie: 10f);
+        Assert.Equal(checkpoint.X, death.BackAtPosition.X, 1);
+        Assert.InRange(death.DiedWhere.Y, -12f, 2f);
+    }
 }
