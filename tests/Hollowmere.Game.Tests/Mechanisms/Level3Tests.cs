@@ -30,7 +30,7 @@ public class Level3Tests
         using var p = new LevelPlay("Level3");
         var list = p.Engine.Scenes.BuildList;
         Assert.Equal(list.IndexOf("Level2") + 1, list.IndexOf("Level3"));
-        Assert.Equal("Ending", p.Engine.FindObjectOfType<ExitToNextLevel>()!.sceneload);
+        Assert.Equal("Level4", p.Engine.FindObjectOfType<ExitToNextLevel>()!.sceneload);
         Assert.Single(p.Engine.FindObjectsOfType<ExitToNextLevel>());
         Assert.Empty(p.Complaints);
         // The spawners keep spawning and their copies remove themselves: drips and steam puffs never pile up.
