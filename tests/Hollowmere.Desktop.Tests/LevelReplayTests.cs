@@ -21,7 +21,9 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         { "level2", "Level2", "41", "Level3", 5, 0, 0 },    // every checkpoint, the red button, the exit and its fade, Level3's first
         { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
-        { "level3", "Level3", "104", "Ending", 8, 0, 2 },
+        { "level3", "Level3", "104", "Level4", 8, 0, 2 },
+        // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the exit
+        { "level4", "Level4", "36", "Ending", 3, 0, 0 },
     };
 
     [Theory]
