@@ -23,7 +23,7 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
         { "level3", "Level3", "104", "Level4", 8, 0, 2 },
         // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the exit
-        { "level4", "Level4", "36", "Ending", 3, 0, 0 },
+        { "level4", "Level4", "43", "Ending", 3, 0, 0 },
     };
 
     [Theory]
