@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The last level's replay through its ending trigger: the ending music starts there once and carries on through "Ending" back to the menu.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class LastLevelEndingTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
