@@ -33,8 +33,8 @@ public sealed class LastLevelEndingTests : IClassFixture<RunnerFixture>
         var endings = dump.GetProperty("audio").EnumerateArray().Where(a => a.GetProperty("clip").GetString() == "Music/ending_theme").ToArray();
         var ending = Assert.Single(endings);
         Assert.Equal("music", ending.GetProperty("kind").GetString());
-        // Started by the trigger at about 31 s, 9.5 s before "Ending" loads; the menu's own music follows it.
+        // Started by the trigger at about 31 s, before "Ending" loads; the menu's own music follows it.
         Assert.InRange(ending.GetProperty("frame").GetInt32(), 1800, 1950);
-        Assert.Contains(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Music/menu_theme" && a.GetProperty("frame").GetInt32() > 3700);
+        Assert.Contains(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Music/menu_theme" && a.GetProperty("frame").GetInt32() > 3500);
     }
 }

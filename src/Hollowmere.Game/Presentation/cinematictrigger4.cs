@@ -30,20 +30,6 @@ public class cinematictrigger4 : Component
         home.GetComponent<Animator>()!.SetBool("homefade", false);
     }
 
-    // The character stops for good: its per-frame update goes too. The kit-driven variant has no
-    // MainCharacter; its controller is frozen and its own script switched off instead.
-    void Freeze()
-    {
-        if (ps.GetComponent<MainCharacter>() is { } character)
-        {
-            character.move = false;
-            character.Enabled = false;
-            return;
-        }
-        ps.GetComponent<Hollowmere.Kit.Controller.BasicMovementController2D>()?.SetFrozen(true);
-        if (ps.GetComponent<CharacterNewScript>() is { } kit) kit.Enabled = false;
-    }
-
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.GameObject.CompareTag("Player")) StartCoroutine(DelayedAnimation());
@@ -52,7 +38,10 @@ public class cinematictrigger4 : Component
     public IEnumerator DelayedAnimation()
     {
         touch.Enabled = false;
-        Freeze();
+        // The hero's MainCharacter or, in a level played with the motion kit, CharacterNewScript.
+        PlayerCharacter.SetMove(ps, false);
+        var character = PlayerCharacter.Script(ps);
+        if (character != null) character.Enabled = false;
         vcam1.SetActive(true);
         Engine.Audio.PlayMusic(Endingsfx);
         yield return new WaitForSeconds(Delay1);
