@@ -22,8 +22,8 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
         { "level3", "Level3", "104", "Level4", 8, 0, 2 },
-        // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the exit
-        { "level4", "Level4", "36", "Ending", 3, 0, 0 },
+        // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the ending trigger
+        { "level4", "Level4", "40", "Ending", 3, 0, 0 },
     };
 
     [Theory]
