@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The game-flow input scripts under docs/replays played headless through the shipped scenes.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

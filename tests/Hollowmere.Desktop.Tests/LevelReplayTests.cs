@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The shipped input scripts under docs/replays, played headless through the shipped levels.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
