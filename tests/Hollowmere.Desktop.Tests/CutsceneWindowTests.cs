@@ -24,7 +24,7 @@ public sealed class CutsceneWindowTests : IClassFixture<RunnerFixture>
         }
         // The line's letters in light ink across the panel under the top bar (left of where the moon would be).
         var ink = 0;
-        for (var y = image.Height * 80 / 720; y < image.Height * 170 / 720; y++)
+        for (var y = image.Height * 140 / 720; y < image.Height * 210 / 720; y++)
         for (var x = image.Width / 8; x < image.Width * 3 / 4; x++)
         {
             var p = image[x, y];
