@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The game-flow input scripts under docs/replays played headless through the shipped scenes.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
@@ -54,7 +55,7 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
     [Fact]
     public void The_whole_game_plays_from_the_menu_to_the_ending_and_back_and_a_second_run_continues_from_the_last_checkpoint()
     {
-        var first = Play("full-game", "Menu", "236");
+        var first = Play("full-game", "Menu", "240");
         Assert.Equal(0, first.ExitCode);
         Assert.Empty(first.ErrorLines);
         var dump = first.Dump();

@@ -6,6 +6,7 @@ using XnaInput = Microsoft.Xna.Framework.Input;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The desktop's house-ad service: in the engine headless, how a run chooses it, and what the window draws.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class HouseAdTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

@@ -1,6 +1,7 @@
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The shipped "Intro", first in the build list: the intro video, skipped by any input once it plays, then the menu.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class IntroSceneTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The shipped input scripts under docs/replays, played headless through the shipped levels.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
@@ -22,8 +23,8 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
         { "level3", "Level3", "104", "Level4", 8, 0, 2 },
-        // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the exit
-        { "level4", "Level4", "36", "Ending", 3, 0, 0 },
+        // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the ending trigger
+        { "level4", "Level4", "40", "Ending", 3, 0, 0 },
     };
 
     [Theory]

@@ -14,6 +14,7 @@ public class LevelParallaxTests
     [InlineData("Level1")]
     [InlineData("Level2")]
     [InlineData("Level3")]
+    [InlineData("Level4")]
     public void The_sky_and_hills_are_parallax_layers_of_the_world_not_children_of_the_camera(string scene)
     {
         using var p = new LevelPlay(scene);
@@ -47,6 +48,7 @@ public class LevelParallaxTests
     [InlineData("Level1")]
     [InlineData("Level2")]
     [InlineData("Level3")]
+    [InlineData("Level4")]
     public void Running_right_slides_each_layer_across_the_screen_by_its_own_share(string scene)
     {
         using var p = new LevelPlay(scene);
@@ -80,13 +82,26 @@ public class LevelParallaxTests
     [InlineData("Level3", -8f, 4f)]
     [InlineData("Level3", 252f, 4f)]
     [InlineData("Level3", 210f, 14f)]
+    [InlineData("Level4", -6f, 6f)]
+    [InlineData("Level4", 232f, 6f)]
+    [InlineData("Level4", 60f, 24f)]
     public void Wherever_the_camera_goes_the_layers_still_fill_the_width_of_the_view(string scene, float x, float y)
     {
         using var p = new LevelPlay(scene);
-        var vcam = p.Engine.Cameras.LiveCamera!;
-        vcam.Follow = null;
-        vcam.Damping = 0f;
-        vcam.Transform.Position = new Vector3(x, y, -10f);
+        // Take the camera from whatever follows the character: a virtual camera, or the kit's follow camera.
+        var vcam = p.Engine.Cameras.LiveCamera;
+        if (vcam != null)
+        {
+            vcam.Follow = null;
+            vcam.Damping = 0f;
+            vcam.Transform.Position = new Vector3(x, y, -10f);
+        }
+        else
+        {
+            var camera = p.H.Object("Main Camera");
+            camera.GetComponent<Kit.Cameras.CameraFollow>()!.Enabled = false;
+            camera.Transform.Position = new Vector3(x, y, -10f);
+        }
         p.H.Frames(4);
         var view = p.Engine.Cameras.View;
         Assert.Equal(new Vector2(x, y), view.Center);

@@ -106,4 +106,17 @@ public class Level3Tests
         Assert.Equal(checkpoint.X, death.BackAtPosition.X, 1);
         Assert.InRange(death.DiedWhere.Y, -12f, 2f);
     }
+
+    [Fact]
+    public void A_continued_game_starts_the_works_over_because_the_machines_start_over()
+    {
+        using var h = new Hollowmere.Platform.Testing.EngineHarness();
+        h.Engine.Settings.SetString("EnterWith", "Continue");
+        h.Engine.Settings.SetFloat("playerx", 226f);
+        h.Engine.Settings.SetFloat("playery", 0f);
+        h.LoadScene("Level3");
+        h.Frames(3);
+        Assert.Equal(0f, h.Object("MainCharacter").Transform.Position.X, 1);
+        Assert.False(h.Engine.FindObjectOfType<ButtonSwitch1>()!.IsPressed);
+    }
 }
