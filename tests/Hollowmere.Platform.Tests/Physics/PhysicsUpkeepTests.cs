@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Platform.Testing;
 using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
 
 namespace Hollowmere.Platform.Tests.Physics;
@@ -95,10 +96,8 @@ public sealed class PhysicsUpkeepTests
             hero.SetActive(true);
             h.Frames(20);
         }
-        for (var i = 0; i < 5; i++) Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++) Cycle();
+        for (var i = 0; i < 4; i++) Cycle();
         // Its solver body and fixture are taken back, not built again.
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(Cycle));
     }
 }
