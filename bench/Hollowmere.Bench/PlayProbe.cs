@@ -11,6 +11,17 @@ namespace Hollowmere.Bench;
 /// </summary>
 public static class PlayProbe
 {
+    // The window's collection (only what the view shows); the headless run itself collects nothing.
+    static double CulledCollection(Session session, int frames, out int items)
+    {
+        items = 0;
+        var rendering = session.Engine.Rendering;
+        if (typeof(Hollowmere.Platform.RenderWorld).GetMethod("CollectVisible") == null) return -1;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) items = rendering.CollectVisible(session.Engine.Cameras.View, 16f / 9f).Count;
+        return clock.Elapsed.TotalSeconds / frames;
+    }
+
     public static void Run(string scene, double minutes, bool sample = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "hollowmere-probe-" + Guid.NewGuid().ToString("N"));
@@ -40,11 +51,26 @@ public static class PlayProbe
             var allocating = 0;
             var clock = Stopwatch.StartNew();
             var gc0 = GC.CollectionCount(0);
+            var reloads = 0;
+            var skip = 0;
+            var counted = 0;
             for (var i = 0; i < frames; i++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Play();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Play that reaches the level's exit loads the next level: start this one again and
+                // leave the load and the second after it out of the steady figures.
+                if (session.Engine.Scenes.ActiveSceneName != scene)
+                {
+                    session.Engine.Scenes.LoadNow(scene);
+                    reloads++;
+                    skip = 60;
+                    continue;
+                }
+                if (sampler != null) sampler.On = skip == 0;
+                if (skip > 0) { skip--; continue; }
+                counted++;
                 total += bytes;
                 if (bytes > 0) allocating++;
                 if (bytes > worst) worst = bytes;
@@ -62,11 +88,13 @@ public static class PlayProbe
             for (var i = 0; i < drawFrames; i++) session.Engine.Rendering.Build();
             drawTicks = d.ElapsedTicks;
             var drawPerFrame = (double)drawTicks / Stopwatch.Frequency / drawFrames;
+            var culled = CulledCollection(session, drawFrames, out var visible);
             var framePerFrame = wall / frames;
             Console.WriteLine($"{scene}: {frames} frames of play after a 10 s warm-up");
-            Console.WriteLine($"  bytes per frame  {(double)total / frames:F1} B mean; {allocating} frames allocate; worst {worst:N0} B; gen0 GCs {GC.CollectionCount(0) - gc0}");
+            Console.WriteLine($"  bytes per frame  {(double)total / Math.Max(1, counted):F1} B mean over {counted} steady frames; {allocating} frames allocate; worst {worst:N0} B; gen0 GCs {GC.CollectionCount(0) - gc0}; level restarted {reloads} times");
             Console.WriteLine($"  steady rate      {frames / wall:N0} frames/s = {frames / wall / 60:N0}x real time");
             Console.WriteLine($"  draw list        {drawPerFrame * 1e6:F1} us per collection = {100 * drawPerFrame / framePerFrame:F0} % of a frame ({session.Engine.Rendering.Items.Count} items)");
+            if (culled >= 0) Console.WriteLine($"  window's list   {culled * 1e6:F1} us per collection of what a 16:9 view shows ({visible} items)");
             session.Finish();
         }
         finally

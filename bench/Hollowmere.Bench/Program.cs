@@ -21,6 +21,11 @@ if (args.Length >= 1 && args[0] == "kit-motors")
     KitMotorProbe.Run();
     return;
 }
+if (args.Length >= 1 && args[0] == "copies")
+{
+    PrefabCopyProbe.Run();
+    return;
+}
 if (args.Length >= 1 && args[0] == "physics")
 {
     PhysicsStepProbe.Run();

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Hollowmere.Desktop.Tests;
 
+[Collection(InProcessRuns.Name)]
 public sealed class ApplicationTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

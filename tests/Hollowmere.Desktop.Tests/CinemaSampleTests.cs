@@ -3,6 +3,7 @@ using Hollowmere.Platform;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The sample scene in docs/samples: a timeline moves a stone, switches a lamp and starts the intro video, which then quits the game.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class CinemaSampleTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

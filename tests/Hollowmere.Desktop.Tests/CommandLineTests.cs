@@ -1,5 +1,6 @@
 namespace Hollowmere.Desktop.Tests;
 
+[Collection(InProcessRuns.Name)]
 public sealed class CommandLineTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The game-flow input scripts under docs/replays played headless through the shipped scenes.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
@@ -54,11 +55,11 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
     [Fact]
     public void The_whole_game_plays_from_the_menu_to_the_ending_and_back_and_a_second_run_continues_from_the_last_checkpoint()
     {
-        var first = Play("full-game", "Menu", "200");
+        var first = Play("full-game", "Menu", "240");
         Assert.Equal(0, first.ExitCode);
         Assert.Empty(first.ErrorLines);
         var dump = first.Dump();
-        Assert.Equal(new[] { "Menu", "Cut1", "Level1", "Level2", "Level3", "Ending", "Menu" }, Loaded(dump));
+        Assert.Equal(new[] { "Menu", "Cut1", "Level1", "Level2", "Level3", "Level4", "Ending", "Menu" }, Loaded(dump));
         Assert.DoesNotContain(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Sounds/death");
         Assert.Contains(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Music/ending_theme");
         var saved = dump.GetProperty("settings");
@@ -69,7 +70,7 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
             "--data-dir", Path.Combine(first.Folder, "data"), "--dump", "{dir}/dump.json");
         Assert.Equal(0, second.ExitCode);
         Assert.Empty(second.ErrorLines);
-        Assert.Equal(new[] { "Menu", "Level3" }, Loaded(second.Dump()));
+        Assert.Equal(new[] { "Menu", "Level4" }, Loaded(second.Dump()));
         var at = second.Object("MainCharacter").GetProperty("position");
         Assert.Equal(saved.GetProperty("playerx").GetSingle(), at[0].GetSingle(), 2);
     }

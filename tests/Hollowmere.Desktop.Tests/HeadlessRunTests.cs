@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Hollowmere.Desktop.Tests;
 
+[Collection(InProcessRuns.Name)]
 public sealed class HeadlessRunTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;

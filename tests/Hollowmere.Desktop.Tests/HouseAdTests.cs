@@ -1,9 +1,12 @@
 using Hollowmere.Platform;
 using Hollowmere.Platform.Testing;
+using Xna = Microsoft.Xna.Framework;
+using XnaInput = Microsoft.Xna.Framework.Input;
 
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The desktop's house-ad service: in the engine headless, how a run chooses it, and what the window draws.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class HouseAdTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
@@ -53,6 +56,43 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
         // The next one shows the store page's card.
         ads.ShowInterstitial();
         Assert.Equal(HouseAdService.Cards[1], ads.Interstitial);
+    }
+
+    public static TheoryData<string> Closers => new() { "Escape", "GamepadB", "mouse" };
+
+    [Theory]
+    [MemberData(nameof(Closers))]
+    public void The_card_closes_when_its_key_or_button_is_let_go_so_the_press_never_reaches_the_game_and_it_stays_paused(string closer)
+    {
+        var (h, ads) = Level();
+        using var _ = h;
+        var drawer = new AdDrawer(h.Engine, ads, null!, null!, null);
+        var frame = new Xna.Rectangle(0, 0, 1280, 720);
+        var close = AdDrawer.Layout(frame.Width, frame.Height).Close.Center;
+        bool Capture(bool held)
+        {
+            var mouse = new XnaInput.MouseState(close.X, close.Y, 0,
+                held && closer == "mouse" ? XnaInput.ButtonState.Pressed : XnaInput.ButtonState.Released,
+                XnaInput.ButtonState.Released, XnaInput.ButtonState.Released, XnaInput.ButtonState.Released, XnaInput.ButtonState.Released);
+            var keys = new XnaInput.KeyboardState(held && closer == "Escape" ? new[] { XnaInput.Keys.Escape } : Array.Empty<XnaInput.Keys>());
+            var pad = closer == "GamepadB"
+                ? new XnaInput.GamePadState(default, default, new XnaInput.GamePadButtons(held ? XnaInput.Buttons.B : 0), default)
+                : default;
+            return drawer.Capture(keys, mouse, pad, frame);
+        }
+
+        Capture(false);
+        ads.ShowInterstitial();
+        h.Seconds(3.1f);
+        Assert.True(Capture(true));
+        // Held down, the card stays: the game would otherwise get the same press once the card is gone.
+        Assert.NotNull(ads.Interstitial);
+        Assert.True(Capture(false));
+        Assert.Null(ads.Interstitial);
+        Assert.False(Capture(false));
+        h.Frames(2);
+        Assert.True(h.Object("PausePanel").ActiveSelf);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ namespace Hollowmere.Desktop.Tests;
 /// The shipped replays, damaged a few hundred seeded ways: each is refused with one line (exit 2)
 /// or, played through a level, ends normally. No damaged script makes the engine fail.
 /// </summary>
+[Collection(InProcessRuns.Name)]
 public sealed class InputScriptFuzzTests : IClassFixture<RunnerFixture>
 {
     const int CasesPerReplay = 40;

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>The shipped input scripts under docs/replays, played headless through the shipped levels.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
 {
     readonly RunnerFixture _runs;
@@ -21,7 +22,9 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         { "level2", "Level2", "41", "Level3", 5, 0, 0 },    // every checkpoint, the red button, the exit and its fade, Level3's first
         { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
-        { "level3", "Level3", "104", "Ending", 8, 0, 2 },
+        { "level3", "Level3", "104", "Level4", 8, 0, 2 },
+        // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the ending trigger
+        { "level4", "Level4", "40", "Ending", 3, 0, 0 },
     };
 
     [Theory]

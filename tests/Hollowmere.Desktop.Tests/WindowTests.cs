@@ -290,6 +290,21 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     }
 
     [WindowFact]
+    public void TheWorksShowTheirGirderRisenOutOfTheSlag()
+    {
+        // The one-trip girder takes three seconds to come up between the start and the shuttle pit.
+        var (image, run) = RunWindow(new[] { "--scene", "Level3", "--seconds", "4" });
+
+        Assert.Empty(run.ErrorLines);
+        var band = new HashSet<uint>();
+        for (var y = 100; y < 500; y += 2)
+            for (var x = 400; x < 900; x += 2) band.Add(Rgb(image[x, y]));
+        Assert.True(band.Count > 20, $"only {band.Count} colours where the level should be");
+        var girder = run.Object("Bridge").GetProperty("position");
+        Assert.Equal(-2f, girder[1].GetSingle(), 2);
+    }
+
+    [WindowFact]
     public void WithoutAnAudioDeviceTheGameRunsSilentWithOneLogLine()
     {
         var (_, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Speaker"), "--frames", "20" }, audioDrivers: "no-such-driver");

@@ -10,7 +10,7 @@ namespace Hollowmere.Desktop;
 /// <summary>
 /// Draws the house ads over the frame (the banner strip at the top above the game's UI, the
 /// interstitial card over everything) and, while a card is up, takes the mouse, keyboard and pad
-/// from the game: Escape, the pad's B or a click on the close button close it once it can be used;
+/// from the game: Escape, the pad's B or a click on the close button close it, when let go, once it can be used;
 /// a click on the store card's button opens the store page.
 /// </summary>
 public sealed class AdDrawer
@@ -74,7 +74,9 @@ public sealed class AdDrawer
             var (_, close, store) = Layout(frame.Width, frame.Height);
             var at = new Point(mouse.X - frame.X, mouse.Y - frame.Y);
             var released = !click && _mouseWas;
-            if ((escape && !_escapeWas) || (padB && !_padBWas) || (released && close.Contains(at)))
+            // On letting go, not on pressing: a key still held as the card goes would reach the game
+            // as a fresh press (Escape would resume the pause the card left behind).
+            if ((!escape && _escapeWas) || (!padB && _padBWas) || (released && close.Contains(at)))
             {
                 _ads.TryClose();
             }

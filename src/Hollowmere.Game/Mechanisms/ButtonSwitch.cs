@@ -55,13 +55,13 @@ public class ButtonSwitch : Component
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
         yield return new WaitForSeconds(0.1f);
 
-        MachineSteps.Freeze(ps);
-        yield return new WaitForSeconds(0.1f);
+        var rest = MachineSteps.ShowMachine(ps, Cam1, Cam2, CamMain, Chain1, mysound, StopSaws, () => Engine.Destroy(slot), 1f);
+        while (rest.MoveNext()) yield return rest.Current;
+    }
 
-        CamMain.SetActive(false);
-        Cam1.SetActive(true);
-        yield return new WaitForSeconds(3f);
-
+    /// <summary>The saws stop where they are and are put at their places out of the way.</summary>
+    void StopSaws()
+    {
         saw1.Enabled = false;
         saw2.Enabled = false;
         saw3.Enabled = false;
@@ -76,22 +76,6 @@ public class ButtonSwitch : Component
         sawpos5.Transform.Position = newpos5.Position;
         sawpos6.Transform.Position = newpos6.Position;
         sawpos7.Transform.Position = newpos7.Position;
-        mysound.Play();
-        yield return new WaitForSeconds(0.4f);
-
-        Chain1.SetBool("On", true);
-        yield return new WaitForSeconds(3f);
-
-        Cam2.SetActive(true);
-        yield return new WaitForSeconds(3f);
-
-        Engine.Destroy(slot);
-        yield return new WaitForSeconds(1f);
-
-        CamMain.SetActive(true);
-        yield return new WaitForSeconds(1f);
-
-        MachineSteps.Release(ps);
     }
 
     public void testBinabiny() => Engine.Ads.ShowInterstitial();

@@ -52,29 +52,8 @@ public class ButtonSwitch1 : Component
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));
         yield return new WaitForSeconds(0.1f);
 
-        MachineSteps.Freeze(ps);
-        yield return new WaitForSeconds(0.1f);
-
-        CamMain.SetActive(false);
-        Cam1.SetActive(true);
-        yield return new WaitForSeconds(3f);
-
-        mysound.Play();
-        yield return new WaitForSeconds(0.4f);
-
-        Chain3.SetBool("On", true);
-        yield return new WaitForSeconds(3f);
-
-        Cam2.SetActive(true);
-        yield return new WaitForSeconds(3f);
-
-        Engine.Destroy(slot);
-        yield return new WaitForSeconds(1f);
-
-        CamMain.SetActive(true);
-        yield return new WaitForSeconds(1.2f);
-
-        MachineSteps.Release(ps);
+        var rest = MachineSteps.ShowMachine(ps, Cam1, Cam2, CamMain, Chain3, mysound, null, () => Engine.Destroy(slot), 1.2f);
+        while (rest.MoveNext()) yield return rest.Current;
     }
 
     public void testBinabiny() => Engine.Ads.ShowInterstitial();

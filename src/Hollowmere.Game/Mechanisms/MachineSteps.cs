@@ -1,3 +1,4 @@
+using System.Collections;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Game;
@@ -10,6 +11,41 @@ static class MachineSteps
     {
         redButton.SetActive(false);
         engine.Audio.PlayEffect(presssfx);
+    }
+
+    /// <summary>
+    /// The machine sequence after its first step: the character frozen, the first machine view,
+    /// the machine's own step (the saws) and sound, the chain, the second view, the block in the
+    /// way cleared, the following view back and, after <paramref name="lastWait"/>, the character
+    /// released. The views are left on.
+    /// </summary>
+    public static IEnumerator ShowMachine(GameObject ps, GameObject cam1, GameObject cam2, GameObject camMain, Animator chain,
+        AudioSource sound, Action? atMachine, Action clearSlot, float lastWait)
+    {
+        Freeze(ps);
+        yield return new WaitForSeconds(0.1f);
+
+        camMain.SetActive(false);
+        cam1.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        atMachine?.Invoke();
+        sound.Play();
+        yield return new WaitForSeconds(0.4f);
+
+        chain.SetBool("On", true);
+        yield return new WaitForSeconds(3f);
+
+        cam2.SetActive(true);
+        yield return new WaitForSeconds(3f);
+
+        clearSlot();
+        yield return new WaitForSeconds(1f);
+
+        camMain.SetActive(true);
+        yield return new WaitForSeconds(lastWait);
+
+        Release(ps);
     }
 
     /// <summary>Holds the character in place and silences its running sound (its first audio source).</summary>

@@ -7,25 +7,11 @@ namespace Hollowmere.Game;
 /// Shuttles its moving part between two points without pausing and carries the character that
 /// stands in its trigger by making it a child of that part. Saws use it too.
 /// </summary>
-public class PlatformMoving3 : Component
+public class PlatformMoving3 : TwoPointPlatform
 {
-    public float moveSpeed;
-    public Vector3 PosA;
-    public Vector3 PosB;
-    public Vector3 NextPos;
-    public Transform childTransform = null!;
-    public Transform transformB = null!;
-
-    protected override void Start()
-    {
-        PosA = childTransform.LocalPosition;
-        PosB = transformB.LocalPosition;
-        NextPos = PosB;
-    }
-
     protected override void Update()
     {
-        childTransform.LocalPosition = GameMath.MoveTowards(childTransform.LocalPosition, NextPos, moveSpeed * Engine.Time.DeltaTime);
+        MoveTowardsNext();
         if (Vector3.Distance(childTransform.LocalPosition, NextPos) <= 0.1f) ChangeDestination();
     }
 
@@ -33,8 +19,4 @@ public class PlatformMoving3 : Component
     {
         NextPos = NextPos != PosA ? PosA : PosB;
     }
-
-    protected override void OnTriggerStay2D(Collider2D other) => PlatformRiders.Carry(other, childTransform);
-
-    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
 }

@@ -51,28 +51,8 @@ public class PuzzleController : Component
         isCoroutineStarted = true;
         yield return new WaitForSeconds(0.1f);
 
-        MachineSteps.Freeze(ps);
-        yield return new WaitForSeconds(0.1f);
-
-        CamMain.SetActive(false);
-        Cam1.SetActive(true);
-        yield return new WaitForSeconds(3f);
-
-        mysound.Play();
-        yield return new WaitForSeconds(0.4f);
-
-        Chain2.SetBool("On", true);
-        yield return new WaitForSeconds(3f);
-
-        Cam2.SetActive(true);
-        yield return new WaitForSeconds(3f);
-
-        slot.SetActive(false);
-        yield return new WaitForSeconds(1f);
-
-        CamMain.SetActive(true);
-        yield return new WaitForSeconds(1f);
-
-        MachineSteps.Release(ps);
+        // The block is only hidden here, not destroyed.
+        var rest = MachineSteps.ShowMachine(ps, Cam1, Cam2, CamMain, Chain2, mysound, null, () => slot.SetActive(false), 1f);
+        while (rest.MoveNext()) yield return rest.Current;
     }
 }

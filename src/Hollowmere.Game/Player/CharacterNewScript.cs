@@ -184,7 +184,7 @@ public class CharacterNewScript : Component
     float verticalSpeed() => m_Controller != null ? m_Controller.InputVelocity.Y : rb.Velocity.Y;
 
     // Hazards and cinematics freeze a character through `move`; a kit character's controller follows it.
-    void followFreeze()
+    internal void followFreeze()
     {
         if (m_Controller == null || m_Frozen == !move) return;
         m_Frozen = !move;

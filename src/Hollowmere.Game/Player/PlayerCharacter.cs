@@ -31,7 +31,11 @@ public static class PlayerCharacter
         switch (Script(character))
         {
             case MainCharacter m: m.move = value; break;
-            case CharacterNewScript k: k.move = value; break;
+            case CharacterNewScript k:
+                k.move = value;
+                // At once, so a script disabled right after still leaves its controller frozen.
+                k.followFreeze();
+                break;
         }
     }
 

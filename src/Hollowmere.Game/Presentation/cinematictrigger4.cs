@@ -38,9 +38,10 @@ public class cinematictrigger4 : Component
     public IEnumerator DelayedAnimation()
     {
         touch.Enabled = false;
-        var character = ps.GetComponent<MainCharacter>()!;
-        character.move = false;
-        character.Enabled = false;
+        // The hero's MainCharacter or, in a level played with the motion kit, CharacterNewScript.
+        PlayerCharacter.SetMove(ps, false);
+        var character = PlayerCharacter.Script(ps);
+        if (character != null) character.Enabled = false;
         vcam1.SetActive(true);
         Engine.Audio.PlayMusic(Endingsfx);
         yield return new WaitForSeconds(Delay1);

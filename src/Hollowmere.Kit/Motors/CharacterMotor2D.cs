@@ -46,6 +46,12 @@ public partial class CharacterMotor2D : BaseMotor2D
             Engine.Log.Error($"CharacterMotor2D on '{Name}' needs a Raycaster on the same object; it will not move");
     }
 
+    // Once only: a motor already moved before its first frame keeps its direction and last move.
+    protected override void Start()
+    {
+        if (!m_Initialised) Init();
+    }
+
     public override void Init()
     {
         m_Initialised = true;

@@ -43,6 +43,11 @@ public class PlatformMotor2D : BaseMotor2D
             Engine.Log.Error($"PlatformMotor2D on '{Name}' needs a Raycaster on the same object; it will not move");
     }
 
+    protected override void Start()
+    {
+        if (m_HistoryPassengers == null) Init();
+    }
+
     public override void Init()
     {
         m_Raycaster?.CalculateRaySpacing();

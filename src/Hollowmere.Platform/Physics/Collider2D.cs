@@ -20,7 +20,7 @@ public abstract class Collider2D : Component
         set
         {
             _isTrigger = value;
-            if (Fixture != null) Fixture.IsSensor = value;
+            if (Registered) Engine.Physics.NoteTriggerChanged(this);
         }
     }
 

@@ -326,15 +326,37 @@ public sealed class PhysicsWorld : EngineSystem
     /// that could pass through something this step: one moving more than half its own narrowest width
     /// becomes a bullet; every other body opts out, static and kinematic ones included.
     /// </summary>
-    static void ChooseContinuous(Rigidbody2D rb, Body body, AVector2 v, float dt)
+    void ChooseContinuous(Rigidbody2D rb, Body body, AVector2 v, float dt)
     {
         if (rb.Thinness < 0f) rb.Thinness = Thinness(rb);
         var reach = (MathF.Abs(v.X) + MathF.Abs(v.Y)) * dt + MathF.Abs(body.AngularVelocity) * dt * rb.Thinness;
-        var fast = reach > rb.Thinness;
+        // Fast, and something solid lies within this step's sweep (a body falling through open air needs none).
+        var fast = reach > rb.Thinness && SweepMeetsSolid(rb, new Vector2(v.X, v.Y) * dt);
         if (fast == rb.Bullet && body.IgnoreCCD == !fast) return;
         rb.Bullet = fast;
         body.IsBullet = fast;
         body.IgnoreCCD = !fast;
+    }
+
+    bool SweepMeetsSolid(Rigidbody2D rb, Vector2 move)
+    {
+        for (var i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.IsTrigger || c.Invalid) continue;
+            // The box it covers from here to where the step takes it, with its turn's worth around it.
+            var grow = new Vector2(rb.Thinness);
+            Gather(Vector2.Min(c.WorldMin, c.WorldMin + move) - grow, Vector2.Max(c.WorldMax, c.WorldMax + move) + grow);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                var x = _candidates[k];
+                if (x.Attached == rb || x.IsTrigger || x.Invalid || !LayersCollide(c.GameObject.Layer, x.GameObject.Layer)) continue;
+                _candidates.Clear();
+                return true;
+            }
+        }
+        _candidates.Clear();
+        return false;
     }
 
     static float Thinness(Rigidbody2D rb)
@@ -578,14 +600,26 @@ public sealed class PhysicsWorld : EngineSystem
             UpdateWorldGeometry(c);
             _synced.Add(c);
         }
+        if (c.FilterLayer != c.GameObject.Layer && c.Fixture != null) ApplyFilter(c, c.Fixture);
+    }
+
+    /// <summary>
+    /// The layer matrix as the solver's filter. A trigger's fixture meets nothing in the solver: trigger
+    /// contacts are found by the trigger pass, and the solver's own overlap tests of sensors allocate.
+    /// </summary>
+    void ApplyFilter(Collider2D c, Fixture f)
+    {
         var layer = c.GameObject.Layer;
-        if (c.FilterLayer != layer && c.Fixture != null)
-        {
-            c.FilterLayer = layer;
-            var l = (uint)layer < 32 ? layer : 0;
-            c.Fixture.CollisionCategories = (Category)(1 << l);
-            c.Fixture.CollidesWith = (Category)_layerMasks[l];
-        }
+        c.FilterLayer = layer;
+        var l = (uint)layer < 32 ? layer : 0;
+        f.IsSensor = c.IsTrigger;
+        f.CollisionCategories = c.IsTrigger ? Category.None : (Category)(1 << l);
+        f.CollidesWith = c.IsTrigger ? Category.None : (Category)_layerMasks[l];
+    }
+
+    internal void NoteTriggerChanged(Collider2D c)
+    {
+        if (c.Fixture != null) ApplyFilter(c, c.Fixture);
     }
 
     /// <summary>Puts the collider's shape into its body's frame; builds a new fixture only if it differs.</summary>
@@ -680,13 +714,9 @@ public sealed class PhysicsWorld : EngineSystem
     {
         c.Invalid = false;
         f.Tag = c;
-        f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
-        var l = (uint)c.GameObject.Layer < 32 ? c.GameObject.Layer : 0;
-        c.FilterLayer = c.GameObject.Layer;
-        f.CollisionCategories = (Category)(1 << l);
-        f.CollidesWith = (Category)_layerMasks[l];
+        ApplyFilter(c, f);
         c.Fixture = f;
         if (c.Attached != null && c.Attached.Native == body)
         {

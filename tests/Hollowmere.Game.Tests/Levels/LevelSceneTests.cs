@@ -29,7 +29,9 @@ public class LevelSceneTests
         var items = p.Engine.Rendering.Items.AsSpan().ToArray();
         int First(Func<DrawItem, bool> f) => Array.FindIndex(items, i => f(i));
         int Last(Func<DrawItem, bool> f) => Array.FindLastIndex(items, i => f(i));
-        var sky = First(i => i.Source.GameObject.Name == "Sky");
+        // The sky is a parallax layer "Sky" of pieces side by side.
+        bool IsSky(DrawItem i) => i.Source.GameObject.Transform.Parent?.GameObject.Name == "Sky";
+        var sky = First(IsSky);
         var hero = First(i => i.Source.GameObject.Name == "Sprite" && i.Source.GameObject.Transform.Parent?.GameObject == p.Character);
         Assert.Equal(0, sky);
         Assert.True(hero > Last(i => i.Kind == DrawKind.Tile), "the character is drawn behind tiles");
@@ -40,7 +42,7 @@ public class LevelSceneTests
         var view = p.Engine.Cameras.View;
         // 22.5 units over 720 pixels: every 8-per-unit texel is exactly 4 pixels wide.
         Assert.Equal(22.5f, view.ViewHeight);
-        items[sky].GetCorners(out var bl, out _, out var tr, out _);
+        var (bl, tr) = Extent(items.Where(IsSky));
         var halfWidth = view.WidthFor(16f / 9f) / 2f;
         Assert.True(bl.X <= view.Center.X - halfWidth && tr.X >= view.Center.X + halfWidth, "the sky does not cover the view's width");
         Assert.True(bl.Y <= view.Center.Y - 12f && tr.Y >= view.Center.Y + 12f, "the sky does not cover the view's height");
@@ -60,6 +62,45 @@ public class LevelSceneTests
         var view = p.Engine.Cameras.View.Center;
         Assert.InRange(view.X, x - 4f, x + 1f);
         Assert.InRange(view.Y, p.Character.Transform.Position.Y + 2f, p.Character.Transform.Position.Y + 6f);
+    }
+
+    [Theory]
+    [InlineData("Level1", 2f, 0f)]      // the start
+    [InlineData("Level1", 62f, 0f)]     // past the pit
+    [InlineData("Level2", 20f, 0f)]     // the jets' corridor, under its roof
+    [InlineData("Level2", 48f, 0f)]     // the pillar in the lava
+    [InlineData("Level2", 119f, 4f)]    // the cannon's tower
+    [InlineData("Level2", 130f, 0f)]    // before the red button
+    public void A_jump_from_the_floor_lands_with_the_landing_sound_once_back_where_it_stood(string scene, float x, float standY)
+    {
+        using var p = new LevelPlay(scene);
+        p.Put(x, standY + 0.5f);
+        p.H.Seconds(0.5f);
+        var audio = p.Engine.Audio.Recording;
+        var lands = audio.StartsOf("Sounds/land");
+
+        p.Jump();
+        p.Engine.Input.Release("Jump");   // a cut-short hop, so the corridor's roof is never reached
+        p.H.Seconds(1.5f);
+
+        Assert.Equal(1, audio.StartsOf("Sounds/land") - lands);
+        Assert.True(p.Main.isGround);
+        Assert.Equal(standY, p.Character.Transform.Position.Y, 0.1f);
+        Assert.Equal(x, p.Character.Transform.Position.X, 0.1f);
+    }
+
+    /// <summary>The box around the drawn items (they lie side by side without gaps).</summary>
+    internal static (Vector2 Min, Vector2 Max) Extent(IEnumerable<DrawItem> items)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var item in items)
+        {
+            item.GetCorners(out var a, out var b, out var c, out var d);
+            min = Vector2.Min(min, Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)));
+            max = Vector2.Max(max, Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        }
+        return (min, max);
     }
 
     static bool Inside(DrawItem item, Vector2 point)

@@ -30,7 +30,7 @@ public class Level3Tests
         using var p = new LevelPlay("Level3");
         var list = p.Engine.Scenes.BuildList;
         Assert.Equal(list.IndexOf("Level2") + 1, list.IndexOf("Level3"));
-        Assert.Equal("Ending", p.Engine.FindObjectOfType<ExitToNextLevel>()!.sceneload);
+        Assert.Equal("Level4", p.Engine.FindObjectOfType<ExitToNextLevel>()!.sceneload);
         Assert.Single(p.Engine.FindObjectsOfType<ExitToNextLevel>());
         Assert.Empty(p.Complaints);
         // The spawners keep spawning and their copies remove themselves: drips and steam puffs never pile up.
@@ -92,5 +92,31 @@ public class Level3Tests
         Assert.True(p.H.Until(() => p.Character.Transform.Parent == null && p.Character.Transform.Position.X > 39f, 2f));
         Assert.Equal(0f, p.Character.Transform.Position.Y, 0);
         Assert.Equal(0, p.Engine.Audio.Recording.StartsOf("Sounds/death"));
+    }
+
+    [Theory]
+    [InlineData(192f, 0f)]     // under the lift's shaft: the lift comes down on it
+    [InlineData(180f, 0f)]     // over the chasm, off the ferry: the slag
+    public void Being_under_the_lift_or_falling_out_of_the_works_kills_and_respawns_at_the_checkpoint(float x, float y)
+    {
+        using var p = new LevelPlay("Level3");
+        var checkpoint = p.Take("CheckPointPlates");
+        p.Put(x, y);
+        var death = p.UntilDeathAndBack(maxSecondsToDie: 10f);
+        Assert.Equal(checkpoint.X, death.BackAtPosition.X, 1);
+        Assert.InRange(death.DiedWhere.Y, -12f, 2f);
+    }
+
+    [Fact]
+    public void A_continued_game_starts_the_works_over_because_the_machines_start_over()
+    {
+        using var h = new Hollowmere.Platform.Testing.EngineHarness();
+        h.Engine.Settings.SetString("EnterWith", "Continue");
+        h.Engine.Settings.SetFloat("playerx", 226f);
+        h.Engine.Settings.SetFloat("playery", 0f);
+        h.LoadScene("Level3");
+        h.Frames(3);
+        Assert.Equal(0f, h.Object("MainCharacter").Transform.Position.X, 1);
+        Assert.False(h.Engine.FindObjectOfType<ButtonSwitch1>()!.IsPressed);
     }
 }

@@ -67,6 +67,31 @@ public class CharacterMotor2DTests
         Assert.Equal(Vector2.UnitX, motor.Collisions.LeftNormal);
     }
 
+    [Fact]
+    public void A_motor_moved_before_its_first_frame_is_not_set_up_again_at_that_frame()
+    {
+        using var scene = new MotorScene();
+        scene.Box("Wall", new Vector2(-3f - 0.5f, 1f), new Vector2(1f, 6f));
+        // Made and moved within one step (a platform carrying it, say), before its first frame.
+        var go = scene.Engine.CreateObject("Late");
+        go.Layer = MotorScene.CharacterLayer;
+        go.Transform.Position = new Vector3(Start, 0f);
+        go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        go.AddComponent<BoxCollider2D>().Size = Size;
+        go.AddComponent<Raycaster>().m_CollisionLayer = MotorScene.Level;
+        go.GetComponent<Raycaster>()!.m_VerticalRayCount = 3;
+        var motor = go.AddComponent<CharacterMotor2D>();
+        motor.Move(new Vector3(-1.7f, 0f, 0f), false);
+
+        scene.Harness.Frame();
+        motor.Move(Vector3.Zero, false);
+
+        // Still travelling left: the wall 0.3 away on that side pulls it in.
+        Assert.Equal(-1, motor.MovingDirection);
+        Near(-2f, Pos(motor).X);
+        Assert.True(motor.Collisions.Left);
+    }
+
     [Theory]
     // gap below, fall, expected drop, lands
     [InlineData(0.2f, -1f, -0.2f, true)]

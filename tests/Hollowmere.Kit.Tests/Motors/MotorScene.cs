@@ -6,7 +6,7 @@ using Hollowmere.Platform.Testing;
 namespace Hollowmere.Kit.Tests.Motors;
 
 /// <summary>A small level built in code: solid boxes and slopes on one layer, kit characters on another.</summary>
-sealed class MotorScene : IDisposable
+public sealed class MotorScene : IDisposable
 {
     public const int LevelLayer = 8;
     public const int CharacterLayer = 9;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Kit.Motors;
+using Hollowmere.Platform;
 
 namespace Hollowmere.Kit.Tests.Motors;
 
@@ -101,6 +102,54 @@ public class SlopeTests
         for (var i = 1; i < heights.Count; i++) Assert.True(heights[i] >= heights[i - 1] - 1e-4f, string.Join(", ", heights));
         Assert.True(motor.Collisions.ClimbingSlope);
         Assert.Equal(0.125f, heights[^1] - heights[^2], 2);
+    }
+
+    public record Transition(string Name, Action<MotorScene> Build, Vector2 V, Vector2 Expected, bool Climbing, bool Descending,
+        int SlopeDirection, bool Right, float Angle)
+    {
+        public override string ToString() => Name;
+    }
+
+    /// <summary>A wedge whose face rises to the right at <paramref name="angle"/> from <paramref name="foot"/>, its underside flat.</summary>
+    static void Wedge(MotorScene s, Vector2 foot, float angle)
+    {
+        var run = 3f / MathF.Tan(angle * MathF.PI / 180f);
+        var go = s.Engine.CreateObject($"Wedge{angle}");
+        go.Layer = MotorScene.LevelLayer;
+        go.Transform.Position = new Vector3(foot, 0f);
+        go.AddComponent<PolygonCollider2D>().Points = [Vector2.Zero, new(run, 3f), new(run, 0f)];
+    }
+
+    public static TheoryData<Transition> Transitions => new()
+    {
+        // A wall met by the upper rays while climbing: the step is cut to the wall and stays on the slope.
+        new("a wall while climbing", s => { s.Ground(0f); s.Slope(new(1f, 0.5f), 30f); s.Box("Wall", new(2.3f, 2.5f), new(2f, 3f)); },
+            new(1f, -0.1f), new(0.3f, 0.3f * 0.57735f), true, false, 1, true, 30f),
+        // A steeper face starting within the step: the probe at the reached height stops the step at its foot.
+        new("a steeper slope ahead", s => { s.Ground(0f); s.Slope(new(1f, 0.5f), 30f); Wedge(s, new(1.3f, 0.5f + 0.3f * 0.57735f), 45f); },
+            new(1f, -0.1f), new(0.6268f, 0.5f), true, false, 1, false, 45f),
+        // A descent begun under the trailing corner, then the foot meets a rising slope: the climb starts
+        // over from the step as asked, not from the descent's shortened one.
+        new("down a slope into a rising one", s => { s.Slope(new(-0.5f, -0.1f), 30f, risesRight: false); s.Slope(new(1f, 0.5f), 30f); },
+            new(1f, -0.2f), new(0.8660f, 0.5f), true, false, 1, false, 30f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void Where_slopes_meet_walls_and_other_slopes_the_step_follows_the_new_surface(Transition c)
+    {
+        using var scene = new MotorScene();
+        c.Build(scene);
+        var motor = scene.Character(new Vector2(0f, 1f), new Vector2(2f, 2f));
+
+        motor.Move(new Vector3(c.V, 0f), false);
+
+        var info = motor.Collisions;
+        Assert.InRange(motor.Velocity.X, c.Expected.X - 2e-3f, c.Expected.X + 2e-3f);
+        Assert.InRange(motor.Velocity.Y, c.Expected.Y - 2e-3f, c.Expected.Y + 2e-3f);
+        Assert.Equal((c.Climbing, c.Descending, c.SlopeDirection, c.Right), (info.ClimbingSlope, info.DescendingSlope, info.SlopeDirection, info.Right));
+        Assert.Equal(c.Angle, info.Curr_SlopeAngle, 2);
+        Assert.True(info.Below);
     }
 
     sealed class Tolerance(float eps) : IEqualityComparer<Vector3>

@@ -7,6 +7,13 @@ namespace Hollowmere.Platform.Tests.Physics;
 /// <summary>The step only touches what changed; each kind of change must still reach the solver.</summary>
 public sealed class PhysicsUpkeepTests
 {
+    public sealed class EnterCounter : Component
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected internal override void OnTriggerExit2D(Collider2D other) => Exits++;
+    }
+
     public enum Change { None, MoveFloor, FloorOffAndOn, FloorResizedWhileOff, FloorLayerIgnored, BoxOffMovedAndOn }
 
     [Theory]
@@ -99,5 +106,30 @@ public sealed class PhysicsUpkeepTests
         for (var i = 0; i < 4; i++) Cycle();
         // Its solver body and fixture are taken back, not built again.
         Assert.Equal(0, AllocationMeter.LeastBytes(Cycle));
+    }
+
+    [Fact]
+    public void Bodies_moving_in_and_out_of_triggers_step_without_allocating_and_still_hear_them()
+    {
+        using var h = Harness();
+        for (var i = 0; i < 10; i++) Box(h, "zone" + i, new Vector2(i * 4f, 0f), new Vector2(2f, 2f), trigger: true);
+        var carrier = Box(h, "carrier", new Vector2(0f, 0f), new Vector2(1f, 1f), trigger: true);
+        Body(carrier, RigidbodyType2D.Kinematic);
+        var walker = Box(h, "walker", new Vector2(0f, 0f), new Vector2(0.5f, 0.5f));
+        var rb = Body(walker, gravityScale: 0f);
+        var log = walker.AddComponent<EnterCounter>();
+        void Frame(int i)
+        {
+            rb.Velocity = new Vector2(MathF.Sin(i * 0.02f) * 8f, 0f);
+            carrier.Transform.Position = new Vector3(MathF.Cos(i * 0.03f) * 18f + 18f, 0f, 0f);
+            h.Frame();
+        }
+        for (var i = 0; i < 400; i++) Frame(i);
+        var enters = log.Enters;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 400; i < 600; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(log.Enters > enters + 4, $"{log.Enters - enters} entries heard");
+        Assert.True(log.Exits > 4);
     }
 }

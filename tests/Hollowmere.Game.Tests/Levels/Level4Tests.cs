@@ -1,0 +1,60 @@
+using System.Numerics;
+using Hollowmere.Kit.Controller;
+using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
+
+namespace Hollowmere.Game.Tests.Levels;
+
+/// <summary>The last level, played by the kit character, loaded headless.</summary>
+public class Level4Tests
+{
+    static EngineHarness Load()
+    {
+        var h = new EngineHarness { FrameTime = 0.02f };
+        h.LoadScene("Level4");
+        h.Frames(5);
+        return h;
+    }
+
+    static IEnumerable<string> Complaints(EngineHarness h) => h.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
+
+    [Fact]
+    public void The_level_has_every_picture_and_sound_and_the_kit_character_under_the_focus_camera()
+    {
+        using var h = Load();
+        h.Seconds(2f);
+        Assert.Empty(Complaints(h));
+        var hero = h.Object("MainCharacter");
+        Assert.NotNull(hero.GetComponent<CharacterNewScript>());
+        Assert.Null(hero.GetComponent<MainCharacter>());
+        Assert.All(h.Engine.Rendering.Renderers.OfType<SpriteRenderer>(), r => Assert.True(r.Sprite != null, $"'{r.GameObject.Name}' has no sprite"));
+        Assert.All(h.Engine.FindObjectsOfType<Image>(), i => Assert.NotNull(i.Sprite));
+        Assert.All(h.Engine.FindObjectsOfType<AudioSource>().Where(a => a.GameObject != hero),
+            a => Assert.True(a.Clip != null, $"'{a.GameObject.Name}' has a source without a clip"));
+        // 22.5 units over 720 pixels keeps every texel 4 pixels wide.
+        Assert.Equal(22.5f, h.Engine.Cameras.View.ViewHeight);
+
+        h.Engine.Input.PressKey("Right");
+        h.Seconds(1.2f);
+        var x = hero.Transform.Position.X;
+        Assert.True(x > 10f);
+        Assert.InRange(h.Engine.Cameras.View.Center.X, x - 4f, x + 6f);
+    }
+
+    [Fact]
+    public void Home_freezes_the_kit_character_and_the_ending_follows()
+    {
+        using var h = Load();
+        var hero = h.Object("MainCharacter");
+        hero.Transform.Position = new Vector3(216f, 1.6f, 0f);
+        h.Frames(5);
+        h.Engine.Input.PressKey("Right");
+        Assert.True(h.Until(() => hero.GetComponent<BasicMovementController2D>()!.MotorState == MotorState.Frozen, 3f));
+        Assert.False(hero.GetComponent<CharacterNewScript>()!.Enabled);
+        var x = hero.Transform.Position.X;
+        h.Seconds(1f);
+        Assert.Equal(x, hero.Transform.Position.X, 2);
+        Assert.True(h.Until(() => h.Engine.Scenes.ActiveSceneName == "Ending", 12f));
+        Assert.Empty(Complaints(h));
+    }
+}
