@@ -87,6 +87,32 @@ public class MenuTests
         Assert.Equal(1f, f.Object("EffectsSlider").GetComponent<Slider>()!.Value);
     }
 
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)]
+    public void The_button_panel_fits_the_buttons_it_shows_with_no_empty_slot(bool saved, int shown)
+    {
+        using var f = new FlowPlay();
+        if (saved) f.Settings.SetString("tavin", "1");
+        f.Settings.Save();
+        f.Restart();
+        f.Load("Menu");
+
+        var panel = f.Object("NewGameButton").Transform.Parent!;
+        var frame = panel.GameObject.GetComponent<UiRect>()!.Rect;
+        var buttons = Enumerable.Range(0, panel.ChildCount).Select(panel.GetChild)
+            .Where(t => t.GameObject.ActiveSelf && t.GameObject.GetComponent<Button>() != null)
+            .Select(t => t.GameObject.GetComponent<UiRect>()!.Rect)
+            .OrderByDescending(r => r.Y).ToArray();
+
+        Assert.Equal(shown, buttons.Length);
+        // As much frame above the first button as below the last, and even steps between them.
+        Assert.Equal(frame.Max.Y - buttons[0].Max.Y, buttons[^1].Y - frame.Y, 1);
+        for (var i = 1; i < buttons.Length; i++)
+            Assert.Equal(buttons[0].Y - buttons[1].Y, buttons[i - 1].Y - buttons[i].Y, 1);
+        Assert.InRange(frame.Max.Y - buttons[0].Max.Y, 20f, buttons[0].Y - buttons[1].Y);
+    }
+
     [Fact]
     public void Exit_asks_first_and_yes_applies_the_master_volume_saves_and_quits_once()
     {

@@ -64,6 +64,31 @@ public class LevelSceneTests
         Assert.InRange(view.Y, p.Character.Transform.Position.Y + 2f, p.Character.Transform.Position.Y + 6f);
     }
 
+    [Theory]
+    [InlineData("Level1", 2f, 0f)]      // the start
+    [InlineData("Level1", 62f, 0f)]     // past the pit
+    [InlineData("Level2", 20f, 0f)]     // the jets' corridor, under its roof
+    [InlineData("Level2", 48f, 0f)]     // the pillar in the lava
+    [InlineData("Level2", 119f, 4f)]    // the cannon's tower
+    [InlineData("Level2", 130f, 0f)]    // before the red button
+    public void A_jump_from_the_floor_lands_with_the_landing_sound_once_back_where_it_stood(string scene, float x, float standY)
+    {
+        using var p = new LevelPlay(scene);
+        p.Put(x, standY + 0.5f);
+        p.H.Seconds(0.5f);
+        var audio = p.Engine.Audio.Recording;
+        var lands = audio.StartsOf("Sounds/land");
+
+        p.Jump();
+        p.Engine.Input.Release("Jump");   // a cut-short hop, so the corridor's roof is never reached
+        p.H.Seconds(1.5f);
+
+        Assert.Equal(1, audio.StartsOf("Sounds/land") - lands);
+        Assert.True(p.Main.isGround);
+        Assert.Equal(standY, p.Character.Transform.Position.Y, 0.1f);
+        Assert.Equal(x, p.Character.Transform.Position.X, 0.1f);
+    }
+
     /// <summary>The box around the drawn items (they lie side by side without gaps).</summary>
     internal static (Vector2 Min, Vector2 Max) Extent(IEnumerable<DrawItem> items)
     {
