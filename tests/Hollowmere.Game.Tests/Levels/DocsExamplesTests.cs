@@ -6,7 +6,7 @@ namespace Hollowmere.Game.Tests.Levels;
 /// <summary>Every scene example on the docs pages is one a level author can copy: it loads and plays a frame without an error.</summary>
 public class DocsExamplesTests
 {
-    static string Docs()
+    internal static string Docs()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;

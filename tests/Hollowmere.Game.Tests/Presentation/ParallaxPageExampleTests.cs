@@ -9,9 +9,7 @@ public sealed class ParallaxPageExampleTests
 {
     static string Example()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;
-        var lines = File.ReadAllLines(Path.Combine(dir!.FullName, "docs", "parallax-and-shake.md"));
+        var lines = File.ReadAllLines(Path.Combine(Levels.DocsExamplesTests.Docs(), "parallax-and-shake.md"));
         var start = Array.FindIndex(lines, l => l.Trim() == "```json") + 1;
         var end = Array.FindIndex(lines, start, l => l.Trim() == "```");
         return string.Join("\n", lines[start..end]);
