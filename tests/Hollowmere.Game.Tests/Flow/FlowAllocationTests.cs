@@ -1,3 +1,5 @@
+using Hollowmere.Platform.Testing;
+
 namespace Hollowmere.Game.Tests.Flow;
 
 public class FlowAllocationTests
@@ -11,8 +13,6 @@ public class FlowAllocationTests
         f.Load("Level1");
         if (paused) f.Tap("Escape");
         f.H.Seconds(2f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.H.Frames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => f.H.Frames(30)));
     }
 }

@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Game.Tests.Presentation;
 
@@ -143,11 +144,7 @@ public sealed class TweenManagerTests
             for (var i = 0; i < 1000; i++) _tweens.Tween(update).SetTime(0.1f + i % 7 * 0.01f).SetEase((EaseType)(i % 34)).SetEndCallback(end);
             for (var i = 0; i < 20; i++) _tweens.Update(0.02f);
         }
-        Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocationMeter.LeastBytes(Round));
         Assert.Equal(1000, _tweens.PoolSize);
     }
 }

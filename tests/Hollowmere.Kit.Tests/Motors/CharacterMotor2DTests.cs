@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Kit.Motors;
 using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Kit.Tests.Motors;
 
@@ -309,11 +310,7 @@ public class CharacterMotor2DTests
         // Walk to the slope, up it and back, over the same cells each round.
         void Round() { for (var i = 0; i < 80; i++) motor.Move(new Vector3(i < 40 ? 0.2f : -0.2f, -0.1f, 0f), false); }
         Round();
-        Round();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(Round));
 
         // Count each move's rays through the physics layer's recorder: with the time scale at 0 every
         // frame hands over the rays cast since the last one.

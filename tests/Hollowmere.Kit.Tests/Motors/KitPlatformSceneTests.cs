@@ -90,11 +90,8 @@ public class KitPlatformSceneTests
         h.LoadSceneFile(ScenePath);
         h.Engine.Input.SetAxis("Vertical", 1f);
         // The loop takes 10 s to go round: once round, every grid cell its riders pass has been met.
-        h.Frames(1500);
+        h.Frames(1200);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(300);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => h.Frames(300)));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Kit.Motors;
 using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Kit.Tests.Motors;
 
@@ -171,11 +172,7 @@ public class PlatformMotor2DTests
         Crate(scene, new Vector2(1f, 2f));
         void Round() { for (var i = 0; i < 40; i++) platform.Move(new Vector3(i < 20 ? 0.1f : -0.1f, i % 10 < 5 ? 0.05f : -0.05f, 0f), false); }
         Round();
-        Round();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(Round));
     }
 
     sealed class Near : IEqualityComparer<Vector3>

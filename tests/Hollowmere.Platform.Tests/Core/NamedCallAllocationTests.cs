@@ -1,5 +1,4 @@
 using Hollowmere.Platform.Testing;
-using Hollowmere.Platform.Tests.Animation;
 
 namespace Hollowmere.Platform.Tests.Core;
 
@@ -16,30 +15,40 @@ public sealed class NamedCallAllocationTests
         }
     }
 
+    /// <summary>Takes the events without making anything, so that any byte counted is the engine's.</summary>
+    public sealed class Scale : Component
+    {
+        public int Pulses;
+        public int Weighs;
+        public float Last;
+        public void Pulse() => Pulses++;
+        public void Weigh(float f)
+        {
+            Weighs++;
+            Last = f;
+        }
+    }
+
     [Fact]
     public void Events_with_arguments_and_repeated_delayed_calls_cost_nothing_once_warm()
     {
         using var h = new EngineHarness();
         var go = h.Engine.CreateObject("hero");
-        var log = go.AddComponent<EventLog>();
+        var scale = go.AddComponent<Scale>();
         var ticker = go.AddComponent<Ticker>();
         var anim = go.AddComponent<Animator>();
         anim.Controller = AnimatorController.FromJson("""
             { "states": { "Loop": { "clip": { "length": 0.2,
                 "events": [ { "time": 0.05, "function": "Pulse" }, { "time": 0.1, "function": "Weigh", "parameter": 2.5 } ] } } } }
             """, "loop", h.Engine.Resources);
-        h.Frames(60);
-        var calls = log.Calls.Count;
-        log.Calls.Capacity = calls + 1000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        h.Frames(30);
 
-        Assert.True(log.Pulses > 8);
-        Assert.Contains("Weigh(2.5)", log.Calls);
+        var allocated = AllocationMeter.LeastBytes(() => h.Frames(60));
+
+        Assert.True(scale.Pulses > 8);
+        Assert.True(scale.Weighs > 8);
+        Assert.Equal(2.5f, scale.Last);
         Assert.True(ticker.Ticks > 30);
-        // The log's own text is all that is made: one string per Weigh call.
-        var strings = (log.Calls.Count - calls) * 56L;
-        Assert.InRange(allocated, 0, strings);
+        Assert.Equal(0, allocated);
     }
 }

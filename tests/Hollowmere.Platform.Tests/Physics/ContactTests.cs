@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Platform.Testing;
 using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
 
 namespace Hollowmere.Platform.Tests.Physics;
@@ -278,9 +279,7 @@ public sealed class ContactTests
             Body(Box(h, "mover" + i, new Vector2(i * 3, 0), Vector2.One), RigidbodyType2D.Kinematic);
         }
         h.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => h.Frames(20)));
     }
 
     public sealed class CollisionCatcher : Component

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Platform.Testing;
 using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
 
 namespace Hollowmere.Platform.Tests.Physics;
@@ -31,15 +32,17 @@ public sealed class ContinuousCollisionTests
         for (var i = 0; i < 60; i++) Box(h, "tile" + i, new Vector2(i - 30f, 0f), Vector2.One);
         var bodies = new List<Rigidbody2D>();
         for (var i = 0; i < 20; i++) bodies.Add(Body(Box(h, "box" + i, new Vector2(i * 2f - 20f, 1f), new Vector2(0.8f, 0.8f))));
-        void Frame(int i)
+        var frame = 0;
+        void Frames(int count)
         {
-            foreach (var rb in bodies) rb.Velocity = new Vector2(MathF.Sin(i * 0.05f) * 3f, rb.Velocity.Y);
-            h.Frame();
+            for (var end = frame + count; frame < end; frame++)
+            {
+                foreach (var rb in bodies) rb.Velocity = new Vector2(MathF.Sin(frame * 0.05f) * 3f, rb.Velocity.Y);
+                h.Frame();
+            }
         }
         // Long enough for every box to have touched every tile it will meet.
-        for (var i = 0; i < 400; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 400; i < 526; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Frames(400);
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => Frames(126)));
     }
 }

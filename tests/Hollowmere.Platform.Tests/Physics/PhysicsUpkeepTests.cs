@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Platform.Testing;
 using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
 
 namespace Hollowmere.Platform.Tests.Physics;
@@ -102,11 +103,9 @@ public sealed class PhysicsUpkeepTests
             hero.SetActive(true);
             h.Frames(20);
         }
-        for (var i = 0; i < 5; i++) Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++) Cycle();
+        for (var i = 0; i < 4; i++) Cycle();
         // Its solver body and fixture are taken back, not built again.
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(Cycle));
     }
 
     [Fact]
@@ -119,17 +118,19 @@ public sealed class PhysicsUpkeepTests
         var walker = Box(h, "walker", new Vector2(0f, 0f), new Vector2(0.5f, 0.5f));
         var rb = Body(walker, gravityScale: 0f);
         var log = walker.AddComponent<EnterCounter>();
-        void Frame(int i)
+        var frame = 0;
+        void Frames(int count)
         {
-            rb.Velocity = new Vector2(MathF.Sin(i * 0.02f) * 8f, 0f);
-            carrier.Transform.Position = new Vector3(MathF.Cos(i * 0.03f) * 18f + 18f, 0f, 0f);
-            h.Frame();
+            for (var end = frame + count; frame < end; frame++)
+            {
+                rb.Velocity = new Vector2(MathF.Sin(frame * 0.02f) * 8f, 0f);
+                carrier.Transform.Position = new Vector3(MathF.Cos(frame * 0.03f) * 18f + 18f, 0f, 0f);
+                h.Frame();
+            }
         }
-        for (var i = 0; i < 400; i++) Frame(i);
+        Frames(400);
         var enters = log.Enters;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 400; i < 600; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => Frames(200)));
         Assert.True(log.Enters > enters + 4, $"{log.Enters - enters} entries heard");
         Assert.True(log.Exits > 4);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
 using Hollowmere.Platform.Testing;
+using static Hollowmere.Platform.Tests.Physics.PhysicsScene;
 
 namespace Hollowmere.Platform.Tests.Physics;
 
@@ -219,10 +219,7 @@ public sealed class QueryTests
                 p.OverlapArea(new Vector2(4, 4), new Vector2(6, 6), LayerMask.Default);
             }
         }
-        Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.LeastBytes(Run));
     }
 
     sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

@@ -47,10 +47,11 @@ public sealed class SteadyFrameTests
             hero.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
             h.Frame();
         }
-        for (var i = 0; i < 120; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        void Round()
+        {
+            for (var i = 0; i < 120; i++) Frame(i);
+        }
+        var allocated = AllocationMeter.LeastBytes(Round);
         Assert.True(log.Pulses > 4);
         Assert.True(h.Engine.Rendering.Items.Count > 30);
         Assert.Equal(0, allocated);

@@ -133,9 +133,10 @@ public sealed class ViewCullingTests
         fx.Rate = 50f;
         fx.Loop = true;
         fx.Transform.Position = new Vector3(10f, 5f, 0f);
-        for (var i = 0; i < 60; i++) { h.Frame(); h.Engine.Rendering.CollectVisible(View with { Center = new Vector2(i * 0.3f, 5f) }, Aspect); }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) { h.Frame(); h.Engine.Rendering.CollectVisible(View with { Center = new Vector2(i * 0.3f, 5f) }, Aspect); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        void Pan()
+        {
+            for (var i = 0; i < 60; i++) { h.Frame(); h.Engine.Rendering.CollectVisible(View with { Center = new Vector2(i * 0.3f, 5f) }, Aspect); }
+        }
+        Assert.Equal(0, AllocationMeter.LeastBytes(Pan));
     }
 }

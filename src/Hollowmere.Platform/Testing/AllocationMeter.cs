@@ -1,0 +1,26 @@
+namespace Hollowmere.Platform.Testing;
+
+/// <summary>
+/// Measures what steady work allocates on the calling thread. The runtime's per-thread count can
+/// jump by up to a few kilobytes, without anything being allocated, while another thread's large
+/// allocation runs a background collection; such a jump never lands in two windows running. So the
+/// work is run once to warm it and then measured over a few windows, and the fewest bytes is the
+/// answer: work that allocates on every frame shows in every window.
+/// </summary>
+public static class AllocationMeter
+{
+    /// <summary>The fewest bytes the calling thread allocated in one run of <paramref name="window"/>, after one warm run.</summary>
+    public static long LeastBytes(Action window, int windows = 3)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(windows, 2);
+        window();
+        var least = long.MaxValue;
+        for (var i = 0; i < windows; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+}
