@@ -65,6 +65,22 @@ public class LevelSceneTests
     }
 
     [Theory]
+    [InlineData("Level1", 26f, "PitSpikes")]
+    [InlineData("Level2", 36f, "LavaPit")]
+    public void Standing_at_a_pits_edge_the_view_shows_what_lies_at_its_bottom(string scene, float x, string hazard)
+    {
+        using var p = new LevelPlay(scene);
+        p.Put(x, 0.5f);
+        p.H.Seconds(2f);
+        var view = p.Engine.Cameras.View;
+        var bottom = p.H.Object(hazard).GetComponent<BoxCollider2D>()!;
+        var hazardBottom = bottom.Transform.Position.Y + bottom.Offset.Y - bottom.Size.Y / 2f;
+
+        // The whole of it in sight, not just its tips at the frame's lower edge.
+        Assert.True(view.Center.Y - view.ViewHeight / 2f < hazardBottom, $"view from {view.Center.Y - view.ViewHeight / 2f}, hazard from {hazardBottom}");
+    }
+
+    [Theory]
     [InlineData("Level1", 2f, 0f)]      // the start
     [InlineData("Level1", 62f, 0f)]     // past the pit
     [InlineData("Level2", 20f, 0f)]     // the jets' corridor, under its roof
