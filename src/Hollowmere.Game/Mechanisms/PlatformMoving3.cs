@@ -7,11 +7,25 @@ namespace Hollowmere.Game;
 /// Shuttles its moving part between two points without pausing and carries the character that
 /// stands in its trigger by making it a child of that part. Saws use it too.
 /// </summary>
-public class PlatformMoving3 : TwoPointPlatform
+public class PlatformMoving3 : Component
 {
+    public float moveSpeed;
+    public Vector3 PosA;
+    public Vector3 PosB;
+    public Vector3 NextPos;
+    public Transform childTransform = null!;
+    public Transform transformB = null!;
+
+    protected override void Start()
+    {
+        PosA = childTransform.LocalPosition;
+        PosB = transformB.LocalPosition;
+        NextPos = PosB;
+    }
+
     protected override void Update()
     {
-        MoveTowardsNext();
+        childTransform.LocalPosition = GameMath.MoveTowards(childTransform.LocalPosition, NextPos, moveSpeed * Engine.Time.DeltaTime);
         if (Vector3.Distance(childTransform.LocalPosition, NextPos) <= 0.1f) ChangeDestination();
     }
 
@@ -19,4 +33,12 @@ public class PlatformMoving3 : TwoPointPlatform
     {
         NextPos = NextPos != PosA ? PosA : PosB;
     }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("Player")) other.Transform.SetParent(childTransform);
+    }
+
+    // Whatever leaves, tagged or not, becomes a root object again.
+    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
 }

@@ -1,7 +1,42 @@
+using System.Numerics;
+using Hollowmere.Platform;
+
 namespace Hollowmere.Game;
 
-/// <summary>A platform that makes one trip from its start to its second point and stays there, carrying the character.</summary>
-public class platform_gothrought : TwoPointPlatform
+// The name is the game's own (scene files refer to it), lower case and all.
+#pragma warning disable CS8981
+
+/// <summary>
+/// Makes one trip from its start to its second point and stays there, carrying the character that
+/// stands in its trigger as a child of its moving part.
+/// </summary>
+public class platform_gothrought : Component
 {
-    protected override void Update() => MoveTowardsNext();
+    public float moveSpeed;
+    public Vector3 PosA;
+    public Vector3 PosB;
+    public Vector3 NextPos;
+    public Transform childTransform = null!;
+    public Transform transformB = null!;
+
+    protected override void Start()
+    {
+        PosA = childTransform.LocalPosition;
+        PosB = transformB.LocalPosition;
+        NextPos = PosB;
+    }
+
+    // It never turns: once at the second point it stays.
+    protected override void Update()
+    {
+        childTransform.LocalPosition = GameMath.MoveTowards(childTransform.LocalPosition, NextPos, moveSpeed * Engine.Time.DeltaTime);
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (other.GameObject.CompareTag("Player")) other.Transform.SetParent(childTransform);
+    }
+
+    // Whatever leaves, tagged or not, becomes a root object again.
+    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
 }

@@ -6,7 +6,10 @@ namespace Hollowmere.Game.Tests.Levels;
 /// <summary>The shipped levels' parallax backgrounds and camera shake, played headless.</summary>
 public class LevelParallaxTests
 {
-    static readonly string[] Layers = { "Sky", "Hills", "Reeds" };
+    // The works have pipes and girders in front instead of the marsh's reeds.
+    static string Near(string scene) => scene == "Level3" ? "Pipes" : "Reeds";
+
+    static string[] LayersOf(string scene) => new[] { "Sky", "Hills", Near(scene) };
 
     static ParallaxLayer2 Layer(LevelPlay p, string name) => p.H.Object(name).GetComponent<ParallaxLayer2>()!;
 
@@ -33,14 +36,14 @@ public class LevelParallaxTests
         // Distant layers drift slower than the level, the reeds in front run faster than it.
         var sky = Layer(p, "Sky");
         var hills = Layer(p, "Hills");
-        var reeds = Layer(p, "Reeds");
+        var reeds = Layer(p, Near(scene));
         Assert.InRange(hills.speedX, 0.5f, sky.speedX - 0.1f);
         Assert.InRange(sky.speedX, 0.8f, 1f);
         Assert.True(reeds.speedX < 0f);
-        Assert.All(Layers, name => Assert.Null(p.H.Object(name).Transform.Parent));
+        Assert.All(LayersOf(scene), name => Assert.Null(p.H.Object(name).Transform.Parent));
 
         var foreground = p.Engine.Rendering.SortingLayers.IndexOf("Foreground");
-        Assert.All(p.H.Object("Reeds").GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal("Foreground", r.SortingLayer));
+        Assert.All(p.H.Object(Near(scene)).GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal("Foreground", r.SortingLayer));
         Assert.True(foreground > p.Engine.Rendering.SortingLayers.IndexOf("Default"));
     }
 
@@ -54,7 +57,8 @@ public class LevelParallaxTests
         using var p = new LevelPlay(scene);
         p.H.Seconds(0.5f);
         Vector2 OnScreen(string name) => new Vector2(p.H.Object(name).Transform.Position.X, p.H.Object(name).Transform.Position.Y) - p.Engine.Cameras.View.Center;
-        var before = Layers.Select(OnScreen).ToArray();
+        var layers = LayersOf(scene);
+        var before = layers.Select(OnScreen).ToArray();
         var cameraBefore = p.Engine.Cameras.View.Center;
         p.Steer(1f);
         p.H.Seconds(1.2f);
@@ -62,11 +66,11 @@ public class LevelParallaxTests
         p.H.Seconds(1f);
         var moved = p.Engine.Cameras.View.Center.X - cameraBefore.X;
         Assert.True(moved > 8f, $"the camera moved only {moved}");
-        for (var i = 0; i < Layers.Length; i++)
+        for (var i = 0; i < layers.Length; i++)
         {
-            var slide = OnScreen(Layers[i]).X - before[i].X;
-            var expected = (Layer(p, Layers[i]).speedX - 1f) * moved;
-            Assert.True(MathF.Abs(slide - expected) < 0.05f + 0.01f * MathF.Abs(moved), $"{Layers[i]} slid {slide}, not {expected}");
+            var slide = OnScreen(layers[i]).X - before[i].X;
+            var expected = (Layer(p, layers[i]).speedX - 1f) * moved;
+            Assert.True(MathF.Abs(slide - expected) < 0.05f + 0.01f * MathF.Abs(moved), $"{layers[i]} slid {slide}, not {expected}");
         }
     }
 
@@ -109,7 +113,7 @@ public class LevelParallaxTests
         // A window may show up to a ninth more than the camera's view so the art's texels stay whole.
         var halfWidth = view.WidthFor(16f / 9f) * 1.12f / 2f;
         var items = p.Engine.Rendering.Items.AsSpan().ToArray();
-        foreach (var layer in Layers)
+        foreach (var layer in LayersOf(scene))
         {
             var (min, max) = LevelSceneTests.Extent(items.Where(i => i.Source.GameObject.Transform.Parent?.GameObject.Name == layer));
             Assert.True(min.X <= x - halfWidth && max.X >= x + halfWidth, $"{layer} spans {min.X}..{max.X}, the view {x - halfWidth}..{x + halfWidth}");

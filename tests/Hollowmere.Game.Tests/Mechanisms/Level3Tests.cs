@@ -119,4 +119,20 @@ public class Level3Tests
         Assert.Equal(0f, h.Object("MainCharacter").Transform.Position.X, 1);
         Assert.False(h.Engine.FindObjectOfType<ButtonSwitch1>()!.IsPressed);
     }
+    [Theory]
+    [InlineData(123f, 4f, 1)]   // the crusher's own room
+    [InlineData(140f, 4f, 1)]   // the bucket's dip beside it, the crusher still in view
+    [InlineData(60f, 4f, 0)]    // the saw hall, far away
+    [InlineData(210f, 14f, 0)]  // the engine room
+    public void The_crusher_is_heard_only_from_near_it(float x, float y, int thumps)
+    {
+        using var p = new LevelPlay("Level3");
+        var view = p.Engine.Cameras.LiveCamera!;
+        view.Follow = null;
+        view.Damping = 0f;
+        view.Transform.Position = new Vector3(x, y, -10f);
+        // One cycle of the head, which lands once.
+        p.H.Seconds(3.3f);
+        Assert.Equal(thumps, p.Engine.Audio.Recording.StartsOf("Sounds/crush"));
+    }
 }

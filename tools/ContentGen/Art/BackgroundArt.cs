@@ -3,7 +3,7 @@ using ContentGen.Imaging;
 namespace ContentGen.Art;
 
 /// <summary>
-/// The three 320x180 parallax layers. Each wraps left to right so a layer can be repeated
+/// The 320x180 parallax layers (the marsh's three and the works' foreground). Each wraps left to right so a layer can be repeated
 /// side by side without a seam.
 /// </summary>
 public static class BackgroundArt
@@ -17,6 +17,7 @@ public static class BackgroundArt
         yield return Single("bg_sky", Sky());
         yield return Single("bg_far", Far());
         yield return Single("bg_near", Near());
+        yield return Single("bg_works_near", WorksNear());
     }
 
     private static SpriteSheet Single(string name, Canvas image)
@@ -277,6 +278,134 @@ public static class BackgroundArt
             }
         }
         MistBand(c, 150, 180, 0.22f, 601);
+        return c;
+    }
+
+    private static void PlotSpan(Canvas c, int x, int y, int w, int h, Rgba col)
+    {
+        for (int j = y; j < y + h; j++)
+        {
+            for (int i = x; i < x + w; i++)
+            {
+                Plot(c, i, j, col);
+            }
+        }
+    }
+
+    // A round pipe seen side on: dark body, a lit line along its top, a shadow along its bottom.
+    private static void PipeRun(Canvas c, int x0, int x1, int y, int thick, Rgba body, Rgba lit, Rgba shade)
+    {
+        PlotSpan(c, x0, y, x1 - x0, thick, body);
+        PlotSpan(c, x0, y + 1, x1 - x0, 1, lit);
+        PlotSpan(c, x0, y + thick - 1, x1 - x0, 1, shade);
+    }
+
+    private static void Riser(Canvas c, int x, int top, int bottom, int thick, Rgba body, Rgba lit)
+    {
+        PlotSpan(c, x, top, thick, bottom - top, body);
+        PlotSpan(c, x + 1, top, 1, bottom - top, lit);
+    }
+
+    /// <summary>
+    /// The works' foreground: pipe runs with flanges and valves, girder stubs with their bracing
+    /// and rivets, standing in cinders, all dark against the yard.
+    /// </summary>
+    private static Canvas WorksNear()
+    {
+        var c = new Canvas(W, H);
+        MistBand(c, 126, 170, 0.2f, 701);
+
+        var ink = Marsh.Ink;
+        var iron = Rgba.Hex("#161b1e");
+        var ironLit = Rgba.Hex("#2c3438");
+        var ironShade = Rgba.Hex("#0b0e10");
+        var rust = Rgba.Hex("#3a2419");
+        int ground = H - 5;
+
+        // girder stubs: two flanges and a web of cross-bracing, rivets down the flanges
+        var rng = new Rng(0x61D3E);
+        foreach (int gx in new[] { 18, 96, 170, 252 })
+        {
+            int height = rng.Range(32, 46);
+            int top = ground - height;
+            const int width = 10;
+            PlotSpan(c, gx, top, 2, height, iron);
+            PlotSpan(c, gx + width - 2, top, 2, height, iron);
+            PlotSpan(c, gx - 1, top, width + 2, 2, iron);
+            PlotSpan(c, gx, top, width, 1, ironLit);
+            for (int y = top + 2; y + 8 <= ground; y += 8)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    Plot(c, gx + 2 + k * (width - 4) / 8, y + k, iron);
+                    Plot(c, gx + width - 3 - k * (width - 4) / 8, y + k, iron);
+                }
+                Plot(c, gx, y + 3, ironLit);
+                Plot(c, gx + width - 1, y + 3, ironLit);
+            }
+            // a broken top, bent over
+            if (rng.Chance(0.5f))
+            {
+                for (int k = 0; k < 5; k++) PlotSpan(c, gx + width + k, top - k / 2, 1, 2, iron);
+            }
+        }
+
+        // the long main that runs the whole width (so the picture joins up side by side)
+        int mainY = ground - 13;
+        PipeRun(c, 0, W, mainY, 7, iron, ironLit, ironShade);
+        for (int fx = 12; fx < W; fx += 38)
+        {
+            // a flange with its bolts
+            PlotSpan(c, fx, mainY - 2, 3, 11, iron);
+            Plot(c, fx + 1, mainY - 1, ironLit);
+            Plot(c, fx + 1, mainY + 7, ironLit);
+        }
+        // the main's feet, down into the cinders
+        for (int sx = 30; sx < W; sx += 76)
+        {
+            PlotSpan(c, sx, mainY + 7, 2, ground - mainY - 7, iron);
+            PlotSpan(c, sx - 2, ground - 1, 6, 1, iron);
+        }
+
+        // a thinner pipe higher up with elbows down to the main, and a valve wheel on it
+        foreach (var (x0, x1) in new[] { (40, 120), (196, 280) })
+        {
+            int y = ground - 30;
+            PipeRun(c, x0, x1, y, 4, iron, ironLit, ironShade);
+            Riser(c, x0, y, mainY, 4, iron, ironLit);
+            Riser(c, x1 - 4, y, mainY, 4, iron, ironLit);
+            int vx = (x0 + x1) / 2;
+            PlotSpan(c, vx, y - 6, 1, 6, iron);
+            for (int a = 0; a < 16; a++)
+            {
+                float t = a / 16f * MathF.Tau;
+                Plot(c, vx + (int)MathF.Round(MathF.Cos(t) * 4f), y - 7 + (int)MathF.Round(MathF.Sin(t) * 2f), ironLit);
+            }
+            PlotSpan(c, vx - 4, y - 7, 9, 1, iron);
+        }
+
+        // rust blooms and drips on the main
+        for (int i = 0; i < 40; i++)
+        {
+            int x = rng.Range(0, W);
+            Plot(c, x, mainY + rng.Range(2, 6), rust);
+            if (rng.Chance(0.3f)) Plot(c, x, mainY + 7, rust);
+        }
+
+        // cinders and slag along the bottom edge, a few embers still warm
+        for (int x = 0; x < W; x++)
+        {
+            int lump = Noise.Cell(x / 3, 0, 711) < 0.4f ? 1 : 0;
+            for (int y = ground - lump; y < H; y++)
+            {
+                c.Set(x, y, y <= ground ? Rgba.Hex("#1a1a1c") : ink);
+            }
+            if (Noise.Cell(x, 0, 721) < 0.03f)
+            {
+                c.Set(x, H - 3, Rgba.Hex("#6a2c1a"));
+            }
+        }
+        MistBand(c, 150, 180, 0.18f, 731);
         return c;
     }
 
