@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Desktop.Tests;
 
@@ -15,7 +16,7 @@ public sealed class KitReplayTests : IClassFixture<RunnerFixture>
     [Fact]
     public void The_kit_course_is_played_to_its_end_wall()
     {
-        var replay = Path.Combine(RepoRoot(), "docs", "replays", "kittest.input.json");
+        var replay = CheckoutFiles.Docs("replays", "kittest.input.json");
         var dir = _runs.NewFolder();
         var (code, _, stderr) = GameProcess.Run(TimeSpan.FromSeconds(60), "null", "--headless", "--scene", "KitTest", "--input", replay,
             "--seconds", "10.5", "--seed", "1", "--data-dir", Path.Combine(dir, "data"), "--dump", Path.Combine(dir, "dump.json"));
@@ -34,14 +35,5 @@ public sealed class KitReplayTests : IClassFixture<RunnerFixture>
         Assert.Equal(4, sounds.Count(c => c == "Sounds/jump"));
         // Falls that began on the ground: the drop in at the start, the pit's edge, the tower's edge.
         Assert.Equal(3, sounds.Count(c => c == "Sounds/land"));
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("Hollowmere.sln not found above " + AppContext.BaseDirectory);
     }
 }

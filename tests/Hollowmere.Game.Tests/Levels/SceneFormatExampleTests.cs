@@ -7,21 +7,11 @@ namespace Hollowmere.Game.Tests.Levels;
 /// <summary>The example that level authors copy from the scene format page must load and play as the page says.</summary>
 public class SceneFormatExampleTests
 {
-    static string Example()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var page = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "scene-format.md"));
-        var from = page.IndexOf("```json", page.IndexOf("## A complete example", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
-        return page[from..page.IndexOf("```", from, StringComparison.Ordinal)];
-    }
-
     [Fact]
     public void The_documented_example_loads_and_its_character_stands_on_the_floor()
     {
         using var h = new EngineHarness();
-        h.LoadSceneJson(Example(), "Example");
+        h.LoadSceneJson(CheckoutFiles.JsonBlock("scene-format.md"), "Example");
         h.Seconds(1f);
 
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
@@ -37,7 +27,7 @@ public class SceneFormatExampleTests
     public void The_documented_error_is_the_one_a_dangling_reference_gives()
     {
         using var h = new EngineHarness();
-        var broken = Example().Replace("\"firecol\": { \"ref\": 6", "\"firecol\": { \"ref\": 9", StringComparison.Ordinal);
+        var broken = CheckoutFiles.JsonBlock("scene-format.md").Replace("\"firecol\": { \"ref\": 6", "\"firecol\": { \"ref\": 9", StringComparison.Ordinal);
 
         var error = Assert.Throws<SceneLoadException>(() => h.LoadSceneJson(broken, "Example"));
 

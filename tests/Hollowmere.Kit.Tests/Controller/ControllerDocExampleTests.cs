@@ -7,15 +7,7 @@ namespace Hollowmere.Kit.Tests.Controller;
 /// <summary>The examples on the controller page load and play as the page says.</summary>
 public class ControllerDocExampleTests
 {
-    static string Block(string heading)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var page = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "kit-controller.md"));
-        var from = page.IndexOf("```json", page.IndexOf(heading, StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
-        return page[from..page.IndexOf("```", from, StringComparison.Ordinal)];
-    }
+    static string Block(string heading) => CheckoutFiles.JsonBlock("kit-controller.md", heading);
 
     [Fact]
     public void The_documented_scene_loads_walks_and_dashes()

@@ -10,21 +10,11 @@ namespace Hollowmere.Kit.Tests.Motors;
 /// <summary>The example on the kit page loads and plays as the page says.</summary>
 public class KitDocExampleTests
 {
-    static string Example()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var page = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "kit-motors.md"));
-        var from = page.IndexOf("```json", page.IndexOf("## A complete example", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
-        return page[from..page.IndexOf("```", from, StringComparison.Ordinal)];
-    }
-
     [Fact]
     public void The_documented_example_loads_and_plays()
     {
         using var h = new EngineHarness { FrameTime = 0.02f };
-        h.LoadSceneJson(Example(), "KitExample");
+        h.LoadSceneJson(CheckoutFiles.JsonBlock("kit-motors.md"), "KitExample");
         h.Seconds(1f);
 
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);

@@ -7,14 +7,16 @@ namespace Hollowmere.Platform.Tests.Physics;
 public sealed class ContinuousCollisionTests
 {
     [Theory]
-    [InlineData(5f, RigidbodyType2D.Static)]
-    [InlineData(60f, RigidbodyType2D.Static)]     // 1.2 units a step: six times its own width
-    [InlineData(200f, RigidbodyType2D.Static)]
-    [InlineData(200f, RigidbodyType2D.Kinematic)]
-    public void A_fast_small_body_does_not_pass_through_a_thin_wall(float speed, RigidbodyType2D wallType)
+    [InlineData(5f, RigidbodyType2D.Static, 0.1f)]
+    [InlineData(60f, RigidbodyType2D.Static, 0.1f)]     // 1.2 units a step: six times its own width
+    [InlineData(200f, RigidbodyType2D.Static, 0.1f)]
+    [InlineData(200f, RigidbodyType2D.Kinematic, 0.1f)]
+    [InlineData(12f, RigidbodyType2D.Static, 3f)]       // a thick wall
+    [InlineData(200f, RigidbodyType2D.Static, 3f)]
+    public void A_fast_small_body_does_not_pass_through_a_wall(float speed, RigidbodyType2D wallType, float thickness)
     {
         using var h = Harness();
-        var wall = Box(h, "wall", new Vector2(10f, 0f), new Vector2(0.1f, 4f));
+        var wall = Box(h, "wall", new Vector2(10f + thickness * 0.5f, 0f), new Vector2(thickness, 4f));
         if (wallType != RigidbodyType2D.Static) Body(wall, wallType);
         var shot = Box(h, "shot", Vector2.Zero, new Vector2(0.2f, 0.2f));
         var rb = Body(shot, gravityScale: 0f);

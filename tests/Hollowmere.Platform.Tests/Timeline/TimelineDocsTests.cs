@@ -6,25 +6,15 @@ namespace Hollowmere.Platform.Tests.Timeline;
 /// <summary>The timeline that the format page shows is the shipped sample, and it plays as the page says.</summary>
 public sealed class TimelineDocsTests
 {
-    static string PageExample()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var page = File.ReadAllText(Path.Combine(dir!.FullName, "docs", "timelines-and-video.md"));
-        var from = page.IndexOf("```json", page.IndexOf("## A complete example", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
-        return page[from..page.IndexOf("```", from, StringComparison.Ordinal)];
-    }
-
     [Fact]
     public void The_page_example_is_the_shipped_sample_and_moves_switches_chimes_and_calls()
     {
         using var h = new EngineHarness { FrameTime = 1f / 16f };
         var shipped = h.Engine.Resources.Resolve("Timelines/sample", ".timeline.json");
         Assert.NotNull(shipped);
-        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(PageExample()), JsonNode.Parse(File.ReadAllText(shipped!))), "the page's example and Timelines/sample differ");
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(CheckoutFiles.JsonBlock("timelines-and-video.md")), JsonNode.Parse(File.ReadAllText(shipped!))), "the page's example and Timelines/sample differ");
 
-        var timeline = TimelineAsset.FromJson(PageExample(), "Timelines/sample", h.Engine.Resources);
+        var timeline = TimelineAsset.FromJson(CheckoutFiles.JsonBlock("timelines-and-video.md"), "Timelines/sample", h.Engine.Resources);
         var crate = h.Engine.CreateObject("Crate");
         var renderer = crate.AddComponent<SpriteRenderer>();
         var lamp = h.Engine.CreateObject("Lamp");
