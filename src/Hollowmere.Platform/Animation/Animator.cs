@@ -13,6 +13,11 @@ public sealed class Animator : Component
     AnimatorController? _controller;
     float[] _values = Array.Empty<float>();
     ClipBinding?[] _bindings = Array.Empty<ClipBinding?>();
+    // The last arrays made, kept by a reused animator so its next controller of the same size makes none.
+    [KeptWhenReused] float[]? _spareValues;
+    [KeptWhenReused] ClipBinding?[]? _spareBindings;
+    // Bindings of the last life, taken again where binding anew would give the same.
+    [KeptWhenReused] ClipBinding?[]? _oldBindings;
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     readonly HashSet<string> _warnedStates = new(StringComparer.Ordinal);
     AnimatorState? _state;
@@ -67,9 +72,22 @@ public sealed class Animator : Component
             return;
         }
         var ps = _controller.Parameters;
-        _values = new float[ps.Count];
+        _values = _spareValues?.Length == ps.Count ? _spareValues : new float[ps.Count];
+        _spareValues = _values;
         for (var i = 0; i < ps.Count; i++) _values[i] = ps[i].DefaultValue;
-        _bindings = new ClipBinding?[_controller.States.Count];
+        var states = _controller.States.Count;
+        if (_spareBindings?.Length == states)
+        {
+            _oldBindings ??= new ClipBinding?[states];
+            if (_oldBindings.Length == states) Array.Copy(_spareBindings, _oldBindings, states);
+            _bindings = _spareBindings;
+        }
+        else
+        {
+            _bindings = new ClipBinding?[states];
+        }
+        _spareBindings = _bindings;
+        Array.Clear(_bindings);
         Enter(_controller.DefaultState, 0f);
     }
 
@@ -231,7 +249,15 @@ public sealed class Animator : Component
         }
     }
 
-    ClipBinding Binding(AnimatorState state) => _bindings[state.Index] ??= ClipBinding.Bind(this, state.Clip);
+    ClipBinding Binding(AnimatorState state) => _bindings[state.Index] ??= Earlier(state) ?? ClipBinding.Bind(this, state.Clip);
+
+    ClipBinding? Earlier(AnimatorState state)
+    {
+        if (_oldBindings == null || state.Index >= _oldBindings.Length) return null;
+        var old = _oldBindings[state.Index];
+        _oldBindings[state.Index] = null;
+        return old != null && old.StillFits(this, state.Clip) ? old : null;
+    }
 
     void FireEvents(AnimatorState state, double prev, double next, bool inclusive, float len, int version)
     {

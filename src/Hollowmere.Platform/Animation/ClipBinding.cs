@@ -12,6 +12,7 @@ internal sealed class ClipBinding
     static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
     static readonly ConcurrentDictionary<Type, PropertyInfo?> ColorProperties = new();
 
+    public AnimationClip? Clip;
     public SpriteRenderer? SpriteTarget;
     public CurveTarget[] Curves = Array.Empty<CurveTarget>();
     public Receiver[][] Events = Array.Empty<Receiver[]>();
@@ -29,7 +30,7 @@ internal sealed class ClipBinding
 
     public static ClipBinding Bind(Animator animator, AnimationClip clip)
     {
-        var b = new ClipBinding();
+        var b = new ClipBinding { Clip = clip };
         var own = animator.GameObject;
         if (clip.SpriteArray.Length > 0)
         {
@@ -67,6 +68,19 @@ internal sealed class ClipBinding
             b.Events[i] = list.ToArray();
         }
         return b;
+    }
+
+    /// <summary>
+    /// Whether binding <paramref name="clip"/> for <paramref name="animator"/> again would give this very
+    /// binding, and say nothing: only a clip that shows sprites on the animator's own renderer, with no
+    /// curves or events, is checked that cheaply; any other is bound again.
+    /// </summary>
+    public bool StillFits(Animator animator, AnimationClip clip)
+    {
+        if (!ReferenceEquals(Clip, clip) || clip.EventArray.Length > 0 || clip.CurveArray.Length > 0) return false;
+        if (clip.SpriteArray.Length == 0) return true;
+        return string.IsNullOrEmpty(clip.SpritePath) && SpriteTarget != null
+            && ReferenceEquals(animator.GameObject.GetComponent<SpriteRenderer>(), SpriteTarget);
     }
 
     static Transform? Find(Animator animator, string path)

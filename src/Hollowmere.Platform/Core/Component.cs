@@ -22,6 +22,13 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsDestroyed;
 
+    /// <summary>Back to the state of a component just made, before its fields are set again.</summary>
+    internal void ResetForReuse()
+    {
+        _enabled = true;
+        Awoken = Started = StartQueued = IsDestroyed = false;
+    }
+
     public bool Enabled
     {
         get => _enabled;

@@ -11,6 +11,8 @@ public sealed class Engine
     readonly List<GameObject> _objects = new();
     readonly List<EngineSystem> _systems = new();
     readonly List<(object Target, double Due)> _delayedDestroys = new();
+    readonly List<PrefabCopy> _toReuse = new();
+    readonly List<PrefabTemplate> _pooling = new();
     int _nextId = 1;
     bool _hasFocus = true;
 
@@ -119,6 +121,8 @@ public sealed class Engine
 
     /// <summary>An object that runs no moments until <see cref="MakeLive"/> (used while loading).</summary>
     internal GameObject CreateDormant(string name) => new(this, name, _nextId++);
+
+    internal int TakeObjectId() => _nextId++;
 
     internal int NextObjectId
     {
@@ -277,6 +281,7 @@ public sealed class Engine
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
         Scenes.ProcessPendingLoad();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        ReturnDestroyedCopies();
         Stats.EndFrame(Time.FrameCount, Time.TimeAsDouble);
     }
 
@@ -294,6 +299,36 @@ public sealed class Engine
         }
     }
 
+    /// <summary>A destroyed prefab copy that may be reused; it goes back to its prefab when the frame is over.</summary>
+    internal void QueueReuse(PrefabCopy copy) => _toReuse.Add(copy);
+
+    void ReturnDestroyedCopies()
+    {
+        if (_toReuse.Count == 0) return;
+        // Nothing of the old life may reach the new one: moment lists, delayed destroys and calls.
+        Lifecycle.CompactNow();
+        foreach (var copy in _toReuse)
+        {
+            foreach (var go in copy.Members)
+            {
+                ForgetDelayedDestroys(go);
+                foreach (var c in go.ComponentList) Invokes.Forget(c);
+            }
+            if (!_pooling.Contains(copy.Template)) _pooling.Add(copy.Template);
+            copy.Template.Return(copy);
+        }
+        _toReuse.Clear();
+    }
+
+    void ForgetDelayedDestroys(GameObject go)
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var target = _delayedDestroys[i].Target;
+            if (ReferenceEquals(target, go) || target is Component c && ReferenceEquals(c.GameObject, go)) _delayedDestroys.RemoveAt(i);
+        }
+    }
+
     // ---- scenes (called by the scene manager) ---------------------------------------------
 
     internal void DestroySceneObjects()
@@ -305,6 +340,10 @@ public sealed class Engine
             if (go.Transform.Parent == null && !go.KeptAcrossLoads) roots.Add(go);
         }
         foreach (var root in roots) Lifecycle.Destroy(root);
+        // Copies are not carried into the next scene's physics world.
+        _toReuse.Clear();
+        foreach (var template in _pooling) template.ClearPool();
+        _pooling.Clear();
         _delayedDestroys.RemoveAll(d => d.Target is GameObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
     }
 

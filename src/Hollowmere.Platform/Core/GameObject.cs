@@ -18,7 +18,7 @@ public sealed class GameObject
     }
 
     public Engine Engine { get; }
-    public int Id { get; }
+    public int Id { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer
@@ -43,6 +43,24 @@ public sealed class GameObject
 
     /// <summary>The path of the prefab or scene file this object came from, for messages.</summary>
     public string? Origin { get; internal set; }
+
+    /// <summary>The prefab copy this root heads, when it may go back to its prefab for reuse once destroyed.</summary>
+    internal PrefabCopy? Reusable;
+
+    /// <summary>Back to a dormant object as a copy makes it, with a new id; components and children are left as they are.</summary>
+    internal void ResetForReuse(int id, string name, string tag, int layer, string? origin)
+    {
+        Id = id;
+        Name = name;
+        Tag = tag;
+        _layer = layer;
+        Origin = origin;
+        _activeSelf = true;
+        ActiveInHierarchy = false;
+        IsDestroyed = false;
+        KeptAcrossLoads = false;
+        Live = false;
+    }
 
     /// <summary>False while a loader is still wiring the object up; no moments run before it is live.</summary>
     internal bool Live { get; set; }

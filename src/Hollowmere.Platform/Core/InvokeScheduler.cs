@@ -40,6 +40,17 @@ public sealed class InvokeScheduler
         return false;
     }
 
+    /// <summary>Drops every call still waiting for <paramref name="owner"/> (its object goes back for reuse).</summary>
+    internal void Forget(Component owner)
+    {
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            if (!ReferenceEquals(_pending[i].Owner, owner)) _pending[kept++] = _pending[i];
+        }
+        if (kept < _pending.Count) _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
     public void Cancel(Component owner, string? methodName) =>
         _pending.RemoveAll(p => p.Owner == owner && (methodName == null || p.Method.Name == methodName));
 

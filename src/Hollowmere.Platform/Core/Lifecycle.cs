@@ -141,12 +141,20 @@ internal sealed class Lifecycle
     public void Destroy(GameObject go)
     {
         if (go.IsDestroyed) return;
+        var reuse = go.Reusable is { } copy && copy.Template.IsIntact(copy) ? copy : null;
         // Deactivate first so disable moments, sequence ends and contact ends happen as for SetActive(false).
         if (go.Live && go.ActiveInHierarchy) SetHierarchyActive(go, false);
         DestroySubtree(go);
         go.Transform.DetachForDestroy();
         _engine.RemoveObject(go);
         _compact = true;
+        if (reuse != null) _engine.QueueReuse(reuse);
+    }
+
+    /// <summary>Takes destroyed components out of the moment lists now.</summary>
+    public void CompactNow()
+    {
+        if (_compact) Compact();
     }
 
     void DestroySubtree(GameObject go)

@@ -56,6 +56,16 @@ public sealed class Transform
         set { _localRotation = Quaternion.Normalize(value); _eulerValid = false; MarkDirty(); }
     }
 
+    /// <summary>A reused object's transform: world pose forgotten, then the local pose taken as a new copy takes it.</summary>
+    internal void ResetForReuse(Transform from)
+    {
+        _world = Matrix4x4.Identity;
+        _worldRotation = Quaternion.Identity;
+        _dirty = false;
+        PhysicsUsers = 0;
+        CopyLocalPose(from);
+    }
+
     /// <summary>Takes another transform's local pose as it stands, angles as they were given included.</summary>
     internal void CopyLocalPose(Transform from)
     {

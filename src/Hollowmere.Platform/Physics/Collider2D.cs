@@ -68,7 +68,7 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? Attached;
     internal Body? OwnBody;
     internal Fixture? Fixture;
-    internal Fixture? SpareFixture;
+    [KeptWhenReused] internal Fixture? SpareFixture;
     internal bool OwnsBody;
     internal bool Queued;
     internal int SyncPass;
@@ -82,11 +82,11 @@ public abstract class Collider2D : Component
     internal int GridX0, GridY0, GridX1, GridY1;
     internal int QueryStamp;
 
-    // Shape in the frame of the body it sits on.
-    internal readonly Vector2[] BodyVertices = new Vector2[MaxVertices];
-    internal Vector2 BodyCenter;
-    internal float BodyRadius;
-    internal int VertexCount;
+    // Shape in the frame of the body it sits on (kept by a reused collider: its spare fixture was made for it).
+    [KeptWhenReused] internal readonly Vector2[] BodyVertices = new Vector2[MaxVertices];
+    [KeptWhenReused] internal Vector2 BodyCenter;
+    [KeptWhenReused] internal float BodyRadius;
+    [KeptWhenReused] internal int VertexCount;
 
     // Shape in world space, refreshed whenever the body moves.
     internal readonly Vector2[] WorldVertices = new Vector2[MaxVertices];

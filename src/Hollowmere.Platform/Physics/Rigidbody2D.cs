@@ -104,7 +104,7 @@ public sealed class Rigidbody2D : Component
 
     // ---- state owned by the physics world ----
     internal Body? Native;
-    internal Body? Spare;
+    [KeptWhenReused] internal Body? Spare;
     internal bool Registered;
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();

@@ -93,12 +93,25 @@ public sealed class Prefab
     public GameObject Instantiate(Engine engine, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (!_templateTried) Check(engine);
+        // A destroyed copy waiting in the template's pool is made new again instead of built.
+        var reused = _template?.TryReuse(engine);
+        if (reused != null)
+        {
+            Place(reused, position, rotation, parent);
+            engine.MakeLive(reused);
+            return reused;
+        }
         var roots = _template != null ? _template.Copy(engine) : BuildDormant(engine);
         var root = roots[0];
+        Place(root, position, rotation, parent);
+        foreach (var r in roots) engine.MakeLive(r);
+        return root;
+    }
+
+    static void Place(GameObject root, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
         if (parent != null) root.Transform.SetParent(parent, false);
         if (position.HasValue) root.Transform.Position = position.Value;
         if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
-        foreach (var r in roots) engine.MakeLive(r);
-        return root;
     }
 }

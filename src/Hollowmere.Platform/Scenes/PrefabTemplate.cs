@@ -13,7 +13,7 @@ namespace Hollowmere.Platform;
 /// anything else (nested prefabs, records, lists, event bindings) has no template and is built from
 /// its file each time.
 /// </summary>
-internal sealed class PrefabTemplate
+internal sealed partial class PrefabTemplate
 {
     readonly ObjectPlan[] _objects;
 
@@ -137,7 +137,7 @@ internal sealed class PrefabTemplate
     static readonly ConcurrentDictionary<Type, bool> PlainTypes = new();
 
     /// <summary>Values a copy may share: texts, numbers, enums and structs holding only such.</summary>
-    static bool IsPlain(Type type) => PlainTypes.GetOrAdd(type, static t =>
+    internal static bool IsPlain(Type type) => PlainTypes.GetOrAdd(type, static t =>
     {
         if (t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal)) return true;
         if (!t.IsValueType) return false;
@@ -168,6 +168,7 @@ internal sealed class PrefabTemplate
             go.Transform.CopyLocalPose(plan.Pose);
             made[i] = go;
         }
+        if (IsReusable) made[0].Reusable = new PrefabCopy(this, made);
         var roots = new List<GameObject>();
         for (var i = 0; i < _objects.Length; i++)
         {
@@ -188,15 +189,17 @@ internal sealed class PrefabTemplate
 
     static void Set(in FieldPlan field, Component target, GameObject[] made)
     {
-        object? value = field.Kind switch
-        {
-            ValueKind.Plain => field.Value,
-            ValueKind.ArrayCopy => ((Array)field.Value!).Clone(),
-            ValueKind.Object => made[field.Object],
-            ValueKind.Transform => made[field.Object].Transform,
-            _ => made[field.Object].Components[field.Index],
-        };
+        var value = Value(field, made);
         if (field.Member is FieldInfo f) f.SetValue(target, value);
         else ((PropertyInfo)field.Member).SetValue(target, value);
     }
+
+    static object? Value(in FieldPlan field, GameObject[] made) => field.Kind switch
+    {
+        ValueKind.Plain => field.Value,
+        ValueKind.ArrayCopy => ((Array)field.Value!).Clone(),
+        ValueKind.Object => made[field.Object],
+        ValueKind.Transform => made[field.Object].Transform,
+        _ => made[field.Object].Components[field.Index],
+    };
 }

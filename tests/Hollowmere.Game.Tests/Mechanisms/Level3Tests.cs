@@ -34,14 +34,15 @@ public class Level3Tests
         Assert.Single(p.Engine.FindObjectsOfType<ExitToNextLevel>());
         Assert.Empty(p.Complaints);
         // The spawners keep spawning and their copies remove themselves: drips and steam puffs never pile up.
-        var seen = new HashSet<GameObject>();
+        // (Counted by id: a destroyed copy may come back as a later one.)
+        var seen = new HashSet<int>();
         var most = 0;
         var end = p.Now + 8f;
         while (p.Now < end)
         {
             p.H.Frame();
             var alive = p.Engine.Objects.Where(o => !o.IsDestroyed && (o.Name.StartsWith("drip") || o.Name.StartsWith("steampuff"))).ToList();
-            seen.UnionWith(alive);
+            seen.UnionWith(alive.Select(o => o.Id));
             most = Math.Max(most, alive.Count);
         }
         Assert.True(seen.Count >= 6, $"only {seen.Count} drips and puffs in 8 s");

@@ -82,13 +82,14 @@ public class PropTests
         fire.m_BulletObject = Drop(h);
         fire.m_Offset = new Vector2(2f, 2f);
         var times = new List<float>();
-        var seen = new HashSet<GameObject>();
+        // By id: a destroyed copy may come back as the next one, under a new id.
+        var seen = new HashSet<int>();
         while (h.Engine.Time.Time < 7f)
         {
             h.Frame();
             foreach (var o in h.Engine.Objects)
             {
-                if (o.Name.StartsWith("Drip") && !o.IsDestroyed && seen.Add(o))
+                if (o.Name.StartsWith("Drip") && !o.IsDestroyed && seen.Add(o.Id))
                 {
                     times.Add(h.Engine.Time.Time);
                     Assert.Equal(new Vector3(3f, 7f, 0f), o.Transform.Position);

@@ -1,0 +1,155 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Hollowmere.Platform;
+
+// Reuse of destroyed copies: a copy whose objects are as the template made them goes back to a small
+// pool when destroyed, and the next copy is that one made new again, field by field.
+internal sealed partial class PrefabTemplate
+{
+    const int PoolLimit = 8;
+
+    readonly Stack<PrefabCopy> _pool = new();
+    int _reusable; // 0 not yet known, 1 yes, -1 no
+    ComponentReset[][] _resets = null!;
+    Action<Component, object?>[][] _setters = null!;
+    int[] _childCounts = null!;
+
+    /// <summary>One root, and every component of a type whose state can be put back as new.</summary>
+    public bool IsReusable
+    {
+        get
+        {
+            if (_reusable == 0) _reusable = PlanReuse() ? 1 : -1;
+            return _reusable > 0;
+        }
+    }
+
+    bool PlanReuse()
+    {
+        if (_objects.Length == 0 || _objects[0].Parent >= 0) return false;
+        for (var i = 1; i < _objects.Length; i++)
+        {
+            if (_objects[i].Parent < 0) return false;
+        }
+        var resets = new ComponentReset[_objects.Length][];
+        var setters = new Action<Component, object?>[_objects.Length][];
+        var children = new int[_objects.Length];
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            var plans = _objects[i].Components;
+            resets[i] = new ComponentReset[plans.Length];
+            for (var k = 0; k < plans.Length; k++)
+            {
+                var reset = ComponentReset.For(plans[k].Type);
+                if (reset == null) return false;
+                resets[i][k] = reset;
+            }
+            if (_objects[i].Parent >= 0) children[_objects[i].Parent]++;
+        }
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            var plans = _objects[i].Components;
+            setters[i] = new Action<Component, object?>[plans.Sum(p => p.Fields.Length)];
+            var n = 0;
+            foreach (var cp in plans)
+            {
+                foreach (var field in cp.Fields) setters[i][n++] = Setter(cp.Type, field.Member);
+            }
+        }
+        _resets = resets;
+        _setters = setters;
+        _childCounts = children;
+        return true;
+    }
+
+    static Action<Component, object?> Setter(Type type, MemberInfo member)
+    {
+        var target = Expression.Parameter(typeof(Component), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var typed = Expression.Convert(target, type);
+        var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        var access = member is FieldInfo fi ? Expression.Field(typed, fi) : Expression.Property(typed, (PropertyInfo)member);
+        var body = Expression.Assign(access, Expression.Convert(value, memberType));
+        return Expression.Lambda<Action<Component, object?>>(body, target, value).Compile();
+    }
+
+    /// <summary>
+    /// Whether the copy headed by <paramref name="root"/> still has the template's shape: nothing of it
+    /// destroyed alone, no component added or removed, no child moved in or out.
+    /// </summary>
+    public bool IsIntact(PrefabCopy copy)
+    {
+        var members = copy.Members;
+        for (var i = 0; i < members.Length; i++)
+        {
+            var go = members[i];
+            if (go.IsDestroyed || go.KeptAcrossLoads) return false;
+            var t = go.Transform;
+            var parent = _objects[i].Parent;
+            if (parent < 0 ? t.Parent != null : t.Parent != members[parent].Transform) return false;
+            if (t.ChildCount != _childCounts[i]) return false;
+            var comps = go.ComponentList;
+            var plans = _objects[i].Components;
+            if (comps.Count != plans.Length) return false;
+            for (var k = 0; k < plans.Length; k++)
+            {
+                if (comps[k].IsDestroyed || comps[k].GetType() != plans[k].Type) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Takes a destroyed copy back (once its frame is over), up to a few per prefab.</summary>
+    public void Return(PrefabCopy copy)
+    {
+        if (_pool.Count < PoolLimit) _pool.Push(copy);
+    }
+
+    public void ClearPool() => _pool.Clear();
+
+    /// <summary>A pooled copy made new again, dormant as <see cref="Copy"/> leaves one; null when none is waiting.</summary>
+    public GameObject? TryReuse(Engine engine)
+    {
+        while (_pool.Count > 0)
+        {
+            var copy = _pool.Pop();
+            if (copy.Members[0].Engine != engine) continue;
+            Renew(engine, copy.Members);
+            return copy.Members[0];
+        }
+        return null;
+    }
+
+    void Renew(Engine engine, GameObject[] made)
+    {
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            var plan = _objects[i];
+            var go = made[i];
+            go.ResetForReuse(engine.TakeObjectId(), plan.Name, plan.Tag, plan.Layer, plan.Origin);
+            var comps = go.ComponentList;
+            var resets = _resets[i];
+            for (var k = 0; k < plan.Components.Length; k++)
+            {
+                var c = comps[k];
+                c.ResetForReuse();
+                resets[k].Apply(c);
+                if (!plan.Components[k].Enabled) c.Enabled = false;
+            }
+            if (!plan.Active) go.SetActive(false);
+            go.Transform.ResetForReuse(plan.Pose);
+        }
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            var comps = made[i].ComponentList;
+            var plans = _objects[i].Components;
+            var setters = _setters[i];
+            var n = 0;
+            for (var k = 0; k < plans.Length; k++)
+            {
+                foreach (var field in plans[k].Fields) setters[n++](comps[k], Value(field, made));
+            }
+        }
+    }
+}
