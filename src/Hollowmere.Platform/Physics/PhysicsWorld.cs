@@ -330,7 +330,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.Thinness < 0f) rb.Thinness = Thinness(rb);
         var reach = (MathF.Abs(v.X) + MathF.Abs(v.Y)) * dt + MathF.Abs(body.AngularVelocity) * dt * rb.Thinness;
-        // Fast, and something solid lies within this step's sweep (a body falling through open air needs none).
+        // Fast, and something solid lies ahead within this step's sweep (a body in open air needs none).
         var fast = reach > rb.Thinness && SweepMeetsSolid(rb, new Vector2(v.X, v.Y) * dt);
         if (fast == rb.Bullet && body.IgnoreCCD == !fast) return;
         rb.Bullet = fast;
@@ -344,13 +344,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = rb.Colliders[i];
             if (c.IsTrigger || c.Invalid) continue;
-            // The box it covers from here to where the step takes it, with its turn's worth around it.
-            var grow = new Vector2(rb.Thinness);
-            Gather(Vector2.Min(c.WorldMin, c.WorldMin + move) - grow, Vector2.Max(c.WorldMax, c.WorldMax + move) + grow);
+            // The box it covers from here to where the step takes it, with its turn's worth around it,
+            // less its trailing edges: the ground a jump leaves is not in its way.
+            const float Touch = 1e-3f;
+            var min = c.WorldMin - new Vector2(rb.Thinness);
+            var max = c.WorldMax + new Vector2(rb.Thinness);
+            var aheadMin = new Vector2(move.X > 0f ? c.WorldMin.X + Touch : min.X + move.X, move.Y > 0f ? c.WorldMin.Y + Touch : min.Y + move.Y);
+            var aheadMax = new Vector2(move.X < 0f ? c.WorldMax.X - Touch : max.X + move.X, move.Y < 0f ? c.WorldMax.Y - Touch : max.Y + move.Y);
+            Gather(aheadMin, aheadMax);
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var x = _candidates[k];
                 if (x.Attached == rb || x.IsTrigger || x.Invalid || !LayersCollide(c.GameObject.Layer, x.GameObject.Layer)) continue;
+                if (x.WorldMax.X <= aheadMin.X || x.WorldMin.X >= aheadMax.X || x.WorldMax.Y <= aheadMin.Y || x.WorldMin.Y >= aheadMax.Y) continue;
                 _candidates.Clear();
                 return true;
             }
