@@ -127,12 +127,40 @@ public class Level3Tests
     public void The_crusher_is_heard_only_from_near_it(float x, float y, int thumps)
     {
         using var p = new LevelPlay("Level3");
+        var view = HoldView(p, x, y);
+        // One cycle of the head, which lands once.
+        p.H.Seconds(3.3f);
+        Assert.Equal(thumps, p.Engine.Audio.Recording.StartsOf("Sounds/crush"));
+    }
+
+    [Fact]
+    public void The_crusher_keeps_its_beat_while_it_is_out_of_earshot()
+    {
+        using var near = new LevelPlay("Level3");
+        using var away = new LevelPlay("Level3");
+        HoldView(near, 123f, 4f);
+        var view = HoldView(away, 123f, 4f);
+        var heads = (Near: near.H.Object("Head").Transform, Away: away.H.Object("Head").Transform);
+        // Away for over two cycles, leaving and coming back part way through one.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            if (frame == 70) view.Transform.Position = new Vector3(40f, 4f, -10f);
+            if (frame == 500) view.Transform.Position = new Vector3(123f, 4f, -10f);
+            near.H.Frame();
+            away.H.Frame();
+            Assert.Equal(heads.Near.LocalPosition.Y, heads.Away.LocalPosition.Y, 3);
+        }
+        Assert.Equal(3, near.Engine.Audio.Recording.StartsOf("Sounds/crush"));
+        Assert.Equal(1, away.Engine.Audio.Recording.StartsOf("Sounds/crush"));
+    }
+
+    /// <summary>Takes the view off the character and puts it at a fixed place.</summary>
+    static VirtualCamera HoldView(LevelPlay p, float x, float y)
+    {
         var view = p.Engine.Cameras.LiveCamera!;
         view.Follow = null;
         view.Damping = 0f;
         view.Transform.Position = new Vector3(x, y, -10f);
-        // One cycle of the head, which lands once.
-        p.H.Seconds(3.3f);
-        Assert.Equal(thumps, p.Engine.Audio.Recording.StartsOf("Sounds/crush"));
+        return view;
     }
 }
