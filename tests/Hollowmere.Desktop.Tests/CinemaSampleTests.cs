@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Desktop.Tests;
 
@@ -10,15 +11,7 @@ public sealed class CinemaSampleTests : IClassFixture<RunnerFixture>
 
     public CinemaSampleTests(RunnerFixture runs) => _runs = runs;
 
-    static string Sample()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "samples", "cinema.scene.json");
-            if (File.Exists(file)) return file;
-        }
-        throw new FileNotFoundException($"docs/samples/cinema.scene.json not found above {AppContext.BaseDirectory}");
-    }
+    static string Sample() => CheckoutFiles.Docs("samples", "cinema.scene.json");
 
     [Fact]
     public void Headless_the_timeline_then_the_video_play_and_the_game_quits_when_the_video_ends()

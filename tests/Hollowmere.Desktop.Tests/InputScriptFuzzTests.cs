@@ -17,15 +17,7 @@ public sealed class InputScriptFuzzTests : IClassFixture<RunnerFixture>
 
     public InputScriptFuzzTests(RunnerFixture runs) => _runs = runs;
 
-    static string ReplayFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var folder = Path.Combine(dir.FullName, "docs", "replays");
-            if (Directory.Exists(folder)) return folder;
-        }
-        throw new DirectoryNotFoundException("docs/replays not found");
-    }
+    static string ReplayFolder() => CheckoutFiles.Docs("replays");
 
     public static TheoryData<string> Replays()
     {

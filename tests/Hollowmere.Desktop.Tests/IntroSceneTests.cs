@@ -45,6 +45,22 @@ public sealed class IntroSceneTests : IClassFixture<RunnerFixture>
         Assert.Equal(new[] { "Intro", "Menu" }, Loaded(run));
     }
 
+    // the window's own keys: fullscreen (F11, Alt+Enter), screenshot, overlay
+    [Theory]
+    [InlineData("""[{"t":1,"press":"F11"},{"t":1.1,"release":"F11"}]""")]
+    [InlineData("""[{"t":1,"press":"LeftAlt"},{"t":1.05,"press":"Enter"},{"t":1.1,"release":"Enter"},{"t":1.15,"release":"LeftAlt"}]""")]
+    [InlineData("""[{"t":1,"press":"F12"},{"t":1.1,"release":"F12"}]""")]
+    [InlineData("""[{"t":1,"press":"F3"},{"t":1.1,"release":"F3"}]""")]
+    public void The_window_keys_do_not_skip_the_intro_but_a_key_after_them_does(string windowKeys)
+    {
+        var kept = Run("1.8", windowKeys);
+        Assert.Equal(0, kept.ExitCode);
+        Assert.Equal(new[] { "Intro" }, Loaded(kept));
+
+        var skipped = Run("2.5", windowKeys.TrimEnd(']') + """,{"t":2,"press":"Enter"},{"t":2.1,"release":"Enter"}]""");
+        Assert.Equal(new[] { "Intro", "Menu" }, Loaded(skipped));
+    }
+
     [Fact]
     public void The_intro_replay_skips_the_video_starts_a_new_game_plays_the_opening_and_walks_into_the_first_level()
     {

@@ -10,20 +10,10 @@ public sealed class LastLevelEndingTests : IClassFixture<RunnerFixture>
 
     public LastLevelEndingTests(RunnerFixture runs) => _runs = runs;
 
-    static string Replay(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "replays", name + ".input.json");
-            if (File.Exists(file)) return file;
-        }
-        throw new FileNotFoundException($"docs/replays/{name}.input.json not found");
-    }
-
     [Fact]
     public void The_ending_music_starts_in_the_last_level_and_plays_on_through_Ending_back_to_the_menu()
     {
-        var run = _runs.Run("--headless", "--scene", "Level4", "--input", Replay("level4"), "--seconds", "65", "--seed", "1",
+        var run = _runs.Run("--headless", "--scene", "Level4", "--input", ReplayFiles.Find("level4"), "--seconds", "65", "--seed", "1",
             "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.ErrorLines);

@@ -28,6 +28,8 @@ public sealed class Session
         var engineOptions = new EngineOptions { DataDir = options.DataDir, Seed = options.Seed ?? Environment.TickCount };
         Engine = new Engine(engineOptions);
         Engine.Log.Written += Echo;
+        // Going fullscreen or taking a screenshot is not a key press the game should act on (the intro's skip).
+        Engine.Input.ReserveHostKeys(WindowKeys.Own, WindowKeys.ChordModifiers);
         Feed = new InputFeed(Engine) { Records = options.RecordFile != null };
         // Only a run that writes a dump needs the list of every sound started.
         Engine.Audio.Recording.KeepsRecords = options.DumpFile != null;

@@ -150,13 +150,13 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     void HandleHostKeys()
     {
         var input = Engine.Input;
-        var alt = input.GetButton("LeftAlt") || input.GetButton("RightAlt");
+        var alt = input.GetButton(WindowKeys.ChordModifiers[0]) || input.GetButton(WindowKeys.ChordModifiers[1]);
         // Each press toggles, also when a slow frame sees both kinds at once.
-        if (input.GetButtonDown("F11")) ToggleFullscreen();
-        if (alt && input.GetButtonDown("Enter")) ToggleFullscreen();
-        if (input.GetButtonDown("F3")) _drawer.DebugOverlay = !_drawer.DebugOverlay;
+        if (input.GetButtonDown(WindowKeys.Fullscreen)) ToggleFullscreen();
+        if (alt && input.GetButtonDown(WindowKeys.FullscreenChord)) ToggleFullscreen();
+        if (input.GetButtonDown(WindowKeys.Overlay)) _drawer.DebugOverlay = !_drawer.DebugOverlay;
         // Taken after this frame is drawn, so the picture is the frame the key was pressed in.
-        if (input.GetButtonDown("F12")) _screenshotDue = true;
+        if (input.GetButtonDown(WindowKeys.Screenshot)) _screenshotDue = true;
     }
 
     protected override void Draw(GameTime gameTime)

@@ -28,14 +28,15 @@ public class cinematictrigger : Component
 
     public IEnumerator DelayedAnimation()
     {
-        Player.GetComponent<MainCharacter>()!.move = false;
+        // The hero's MainCharacter or, in a level played with the motion kit, CharacterNewScript.
+        PlayerCharacter.SetMove(Player, false);
         NewChar.SetActive(true);
         timeline.Play();
         yield return new WaitForSeconds(2.5f);
         NewChar.SetActive(false);
         yield return new WaitForSeconds(2.5f);
         timeline.Stop();
-        Player.GetComponent<MainCharacter>()!.move = true;
+        PlayerCharacter.SetMove(Player, true);
         Engine.Destroy(timeline);
         Engine.Destroy(GameObject);
     }

@@ -25,12 +25,13 @@ public class cinematictrigger2 : Component
 
     public IEnumerator DelayedAnimation()
     {
-        ps.GetComponent<MainCharacter>()!.move = false;
+        // The hero's MainCharacter or, in a level played with the motion kit, CharacterNewScript.
+        PlayerCharacter.SetMove(ps, false);
         Dialog.SetActive(true);
         timeline.Play();
         yield return new WaitForSeconds(Delay);
         timeline.Stop();
-        ps.GetComponent<MainCharacter>()!.move = true;
+        PlayerCharacter.SetMove(ps, true);
         Engine.Destroy(timeline);
         Engine.Destroy(GameObject);
     }

@@ -25,6 +25,7 @@ public sealed class InputBindings
         var b = new InputBindings();
         b.Buttons["Jump"] = new[] { "Space", "W", "Up", "GamepadA" };
         b.Buttons["Fire3"] = new[] { "LeftShift", "GamepadX" };
+        b.Buttons["Fire2"] = new[] { "LeftControl", "GamepadY" };
         b.Buttons["Cancel"] = new[] { "Escape", "GamepadB" };
         b.Buttons["Pause"] = new[] { "Escape", "GamepadStart" };
         b.Buttons["Submit"] = new[] { "Enter", "GamepadA" };

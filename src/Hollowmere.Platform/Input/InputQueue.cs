@@ -32,6 +32,22 @@ internal sealed class InputQueue
         }
     }
 
+    /// <summary>
+    /// Whether a name not in <paramref name="reserved"/> is held. While one of <paramref name="chordKeys"/>
+    /// is held nothing counts: the keys pressed with it make a chord (Alt+Enter) that is not the game's.
+    /// </summary>
+    public bool AnyHeldExcept(HashSet<string> reserved, HashSet<string> chordKeys)
+    {
+        var any = false;
+        foreach (var (name, r) in _raw)
+        {
+            if (!r.Held) continue;
+            if (chordKeys.Contains(name)) return false;
+            if (!reserved.Contains(name)) any = true;
+        }
+        return any;
+    }
+
     /// <summary>Applies the queued changes for <paramref name="frame"/>; calls <paramref name="seen"/> for names met the first time.</summary>
     public void Apply(long frame, Action<string>? seen)
     {

@@ -20,6 +20,8 @@ public sealed class InputSystem : EngineSystem
     readonly InputQueue _keys = new();
     readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    readonly HashSet<string> _hostKeys = new(StringComparer.Ordinal);
+    readonly HashSet<string> _hostChordKeys = new(StringComparer.Ordinal);
     readonly List<(string Axis, float Value)> _axisQueue = new();
     readonly Action<string> _onSeen;
     InputBindings _bindings;
@@ -87,8 +89,19 @@ public sealed class InputSystem : EngineSystem
     public bool GetButtonDown(string button) => _buttons.TryGetValue(button, out var s) && s.Held && !s.Previous;
     public bool GetButtonUp(string button) => _buttons.TryGetValue(button, out var s) && !s.Held && s.Previous;
 
-    /// <summary>A key, a button or a screen touch is held.</summary>
-    public bool AnyKey => _keys.AnyHeld || Virtual.AnyTouch || Engine.Ui.PointersHeld > 0;
+    /// <summary>A key, a button or a screen touch is held (not counting the host's own keys, see <see cref="ReserveHostKeys"/>).</summary>
+    public bool AnyKey => _keys.AnyHeldExcept(_hostKeys, _hostChordKeys) || Virtual.AnyTouch || Engine.Ui.PointersHeld > 0;
+
+    /// <summary>
+    /// Keys the host keeps for its window (fullscreen, screenshot, overlay) and the modifiers of its
+    /// chords (Alt for Alt+Enter): they still reach the buttons, but are not "any key" to the game,
+    /// so going fullscreen does not skip what a key skips.
+    /// </summary>
+    public void ReserveHostKeys(IEnumerable<string> keys, IEnumerable<string> chordModifiers)
+    {
+        _hostKeys.UnionWith(keys);
+        _hostChordKeys.UnionWith(chordModifiers);
+    }
 
     // Injection (input scripts, tests, the desktop host's devices).
 

@@ -10,17 +10,23 @@ namespace Hollowmere.Platform.Testing;
 public static class AllocationMeter
 {
     /// <summary>The fewest bytes the calling thread allocated in one run of <paramref name="window"/>, after one warm run.</summary>
-    public static long LeastBytes(Action window, int windows = 3)
+    public static long LeastBytes(Action window, int windows = 3) => Least(() =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        window();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }, windows);
+
+    /// <summary>
+    /// The least that <paramref name="window"/> reports over a few runs, after one warm run: for counts
+    /// the window takes itself (around one component inside the frame, say).
+    /// </summary>
+    public static long Least(Func<long> window, int windows = 3)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(windows, 2);
         window();
         var least = long.MaxValue;
-        for (var i = 0; i < windows; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            window();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        for (var i = 0; i < windows; i++) least = Math.Min(least, window());
         return least;
     }
 }

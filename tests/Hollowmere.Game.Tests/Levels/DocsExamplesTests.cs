@@ -6,13 +6,7 @@ namespace Hollowmere.Game.Tests.Levels;
 /// <summary>Every scene example on the docs pages is one a level author can copy: it loads and plays a frame without an error.</summary>
 public class DocsExamplesTests
 {
-    internal static string Docs()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hollowmere.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "docs");
-    }
+    internal static string Docs() => CheckoutFiles.Docs();
 
     /// <summary>The JSON blocks of every page that are scenes (they hold "objects"), named page:line.</summary>
     public static TheoryData<string> SceneExamples()

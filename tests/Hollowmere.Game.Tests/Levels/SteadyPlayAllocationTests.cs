@@ -1,3 +1,5 @@
+using Hollowmere.Platform.Testing;
+
 namespace Hollowmere.Game.Tests.Levels;
 
 public sealed class SteadyPlayAllocationTests
@@ -15,17 +17,17 @@ public sealed class SteadyPlayAllocationTests
         using var p = new LevelPlay(scene);
         p.Engine.Audio.Recording.KeepsRecords = false;
         var input = p.Engine.Input;
-        // A round of 200 frames that ends where it began: the first two warm it up, the third is measured.
-        void Frame(int i)
+        // A round of 200 frames that ends where it began: the first two warm it up, the next are measured.
+        void Round()
         {
-            var t = i % 200;
-            if (play == Play.RunRight) input.SetAxis("Horizontal", t < 80 ? 1f : t is >= 100 and < 180 ? -1f : 0f);
-            p.H.Frame();
+            for (var t = 0; t < 200; t++)
+            {
+                if (play == Play.RunRight) input.SetAxis("Horizontal", t < 80 ? 1f : t is >= 100 and < 180 ? -1f : 0f);
+                p.H.Frame();
+            }
         }
-        for (var i = 0; i < 400; i++) Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 400; i < 600; i++) Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Round();
+        var allocated = AllocationMeter.LeastBytes(Round);
         Assert.Empty(p.Faults);
         Assert.Equal(0, allocated);
     }

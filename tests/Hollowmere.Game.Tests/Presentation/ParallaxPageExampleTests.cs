@@ -7,13 +7,7 @@ namespace Hollowmere.Game.Tests.Presentation;
 /// <summary>The example scene of the parallax page, played: the layers follow the camera by their shares and S shakes it.</summary>
 public sealed class ParallaxPageExampleTests
 {
-    static string Example()
-    {
-        var lines = File.ReadAllLines(Path.Combine(Levels.DocsExamplesTests.Docs(), "parallax-and-shake.md"));
-        var start = Array.FindIndex(lines, l => l.Trim() == "```json") + 1;
-        var end = Array.FindIndex(lines, start, l => l.Trim() == "```");
-        return string.Join("\n", lines[start..end]);
-    }
+    static string Example() => CheckoutFiles.JsonBlock("parallax-and-shake.md");
 
     [Fact]
     public void The_page_example_moves_its_layers_by_their_shares_and_shakes_on_S()

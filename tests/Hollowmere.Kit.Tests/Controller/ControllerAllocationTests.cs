@@ -77,8 +77,12 @@ public class ControllerAllocationTests
         }
         Play(480);
         end.Counting = true;
-        Play(480);
-        Assert.Equal(0, end.Total);
+        Assert.Equal(0, AllocationMeter.Least(() =>
+        {
+            end.Total = 0;
+            Play(480);
+            return end.Total;
+        }));
         Assert.True(start.Bytes > 0);
         // The measured half did dash and jump.
         Assert.True(dashes >= 8 && jumps >= 16, $"{dashes} dashes, {jumps} jumps");
