@@ -184,10 +184,33 @@ public class CharacterNewScript : Component
     float verticalSpeed() => m_Controller != null ? m_Controller.InputVelocity.Y : rb.Velocity.Y;
 
     // Hazards and cinematics freeze a character through `move`; a kit character's controller follows it.
+    // The controller lets a dash or ladder press out of its frozen state, so while the game holds the
+    // character its driver is quiet too (and a press already copied this frame is dropped).
     internal void followFreeze()
     {
         if (m_Controller == null || m_Frozen == !move) return;
         m_Frozen = !move;
+        var driver = Character ?? GetComponent<PlayerInputDriver>();
+        if (driver != null)
+        {
+            driver.Enabled = !m_Frozen;
+            if (m_Frozen) quiet(driver);
+        }
+        if (m_Frozen)
+        {
+            var buffer = m_Controller.Buffer;
+            buffer.Input = Vector2.Zero;
+            buffer.IsDashPressed = false;
+            buffer.IsDashHeld = false;
+        }
         m_Controller.SetFrozen(m_Frozen);
+    }
+
+    static void quiet(BaseInputDriver d)
+    {
+        d.Horizontal = 0f;
+        d.Vertical = 0f;
+        d.Jump = d.HoldingJump = d.ReleaseJump = false;
+        d.Dash = d.HoldingDash = d.ReleaseDash = false;
     }
 }

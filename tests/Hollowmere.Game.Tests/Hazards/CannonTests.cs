@@ -121,4 +121,30 @@ public class CannonTests
         // Met: a cannon trigger ends the ball at once, the character a second later.
         Assert.True(s.H.Until(() => ball.IsDestroyed, 10f / speed + 1.2f), $"the ball flew on to x = {ball.Transform.Position.X}");
     }
+    [Fact]
+    public void A_ball_ended_early_leaves_the_later_shots_alone()
+    {
+        using var s = new HazardScene();
+        var end = s.Engine.CreateObject("End");
+        end.Tag = "CannonTrigger";
+        end.Transform.Position = HazardScene.CharacterStart + new Vector3(-4f, 0f, 0f);
+        var box = end.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(1f, 4f);
+        var cannon = AddCannon(s, "Cannon", HazardScene.CharacterStart + new Vector3(1.5f, 0f, 0f), 3f);
+        s.H.Frames(2);
+
+        // The first shot hits the character (its end a second later is due) and meets the trigger before that.
+        var first = BallAt(s, cannon.Transform.Position);
+        Assert.True(s.H.Until(() => !s.Character.ActiveSelf, 0.5f));
+        var hit = s.Now;
+        Assert.True(s.H.Until(() => first.IsDestroyed, 1f));
+        // Shots made after it fly on past the first one's due end.
+        var later = new List<GameObject>();
+        for (var i = 0; i < 3; i++) later.Add(BallAt(s, new Vector3(-200f - 10f * i, 40f, 0f)));
+        Assert.True(s.H.Until(() => s.Now > hit + 1.5f, 2f));
+
+        Assert.All(later, b => Assert.False(b.IsDestroyed));
+        Assert.All(later, b => Assert.Equal(new Vector2(-10f, 0f), b.GetComponent<Rigidbody2D>()!.Velocity));
+    }
 }

@@ -137,6 +137,28 @@ public class KitCharacterTests
         Assert.True(k.Go.Transform.Position.X > 1f);
     }
 
+    [Theory]
+    [InlineData("Fire3")]
+    [InlineData("Fire2")]
+    public void A_character_frozen_by_the_game_stays_held_when_dash_or_slam_is_pressed(string button)
+    {
+        using var k = new KitLevel();
+        PlayerCharacter.SetMove(k.Go, false);
+        k.H.Frames(2);
+        k.Engine.Input.PressKey("Right");
+        k.Engine.Input.Press(button);
+        k.H.Frames(15);
+        Assert.Equal(MotorState.Frozen, k.Controller.MotorState);
+        Assert.Equal(0f, k.Go.Transform.Position.X, 3);
+        // Released, the character answers its buttons again.
+        k.Engine.Input.Release(button);
+        PlayerCharacter.SetMove(k.Go, true);
+        k.H.Frames(2);
+        k.Engine.Input.Press("Fire3");
+        k.H.Frames(3);
+        Assert.Equal(MotorState.Dashing, k.Controller.MotorState);
+    }
+
     [Fact]
     public void A_deadly_hazard_kills_and_respawns_a_kit_character_at_the_checkpoint()
     {
