@@ -64,14 +64,7 @@ public sealed class IntroSceneTests : IClassFixture<RunnerFixture>
     [Fact]
     public void The_intro_replay_skips_the_video_starts_a_new_game_plays_the_opening_and_walks_into_the_first_level()
     {
-        string? replay = null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && replay == null; dir = dir.Parent)
-        {
-            var file = Path.Combine(dir.FullName, "docs", "replays", "intro-newgame.input.json");
-            if (File.Exists(file)) replay = file;
-        }
-        Assert.NotNull(replay);
-        var run = _runs.Run("--headless", "--input", replay!, "--seconds", "21", "--seed", "1", "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+        var run = _runs.Run("--headless", "--input", ReplayFiles.Find("intro-newgame"), "--seconds", "21", "--seed", "1", "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.ErrorLines);

@@ -3,9 +3,9 @@ namespace Hollowmere.Platform.Testing;
 /// <summary>
 /// Measures what steady work allocates on the calling thread. The runtime's per-thread count can
 /// jump by up to a few kilobytes, without anything being allocated, while another thread's large
-/// allocation runs a background collection; such a jump never lands in two windows running. So the
-/// work is run once to warm it and then measured over a few windows, and the fewest bytes is the
-/// answer: work that allocates on every frame shows in every window.
+/// allocation runs a background collection; such a jump is rare and does not come window after
+/// window. So the work is run once to warm it and then measured over a few windows, and the fewest
+/// bytes is the answer: work that allocates on every frame shows in every window.
 /// </summary>
 public static class AllocationMeter
 {
