@@ -12,7 +12,6 @@ public sealed class Engine
     readonly List<EngineSystem> _systems = new();
     readonly List<(object Target, double Due)> _delayedDestroys = new();
     readonly List<PrefabCopy> _toReuse = new();
-    readonly List<PrefabTemplate> _pooling = new();
     int _nextId = 1;
     bool _hasFocus = true;
 
@@ -314,7 +313,6 @@ public sealed class Engine
                 ForgetDelayedDestroys(go);
                 foreach (var c in go.ComponentList) Invokes.Forget(c);
             }
-            if (!_pooling.Contains(copy.Template)) _pooling.Add(copy.Template);
             copy.Template.Return(copy);
         }
         _toReuse.Clear();
@@ -340,10 +338,6 @@ public sealed class Engine
             if (go.Transform.Parent == null && !go.KeptAcrossLoads) roots.Add(go);
         }
         foreach (var root in roots) Lifecycle.Destroy(root);
-        // Copies are not carried into the next scene's physics world.
-        _toReuse.Clear();
-        foreach (var template in _pooling) template.ClearPool();
-        _pooling.Clear();
         _delayedDestroys.RemoveAll(d => d.Target is GameObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
     }
 

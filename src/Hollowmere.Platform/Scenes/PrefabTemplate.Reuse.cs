@@ -106,8 +106,6 @@ internal sealed partial class PrefabTemplate
         if (_pool.Count < PoolLimit) _pool.Push(copy);
     }
 
-    public void ClearPool() => _pool.Clear();
-
     /// <summary>A pooled copy made new again, dormant as <see cref="Copy"/> leaves one; null when none is waiting.</summary>
     public GameObject? TryReuse(Engine engine)
     {

@@ -160,7 +160,7 @@ public sealed class PrefabReuseTests
     }
 
     [Fact]
-    public void A_prefab_that_is_built_from_its_file_is_never_reused_and_a_scene_load_empties_the_pools()
+    public void A_prefab_that_is_built_from_its_file_is_never_reused_and_a_copy_ended_by_a_scene_load_serves_the_next_scene()
     {
         using var h = new EngineHarness();
         var listed = Prefab.FromJson("""{ "objects": [ { "id": 1, "name": "A", "components": [ { "type": "Linker", "fields": { "Many": [ { "ref": 2 } ] } } ] }, { "id": 2, "name": "B", "parent": 1 } ] }""", "listed");
@@ -170,11 +170,14 @@ public sealed class PrefabReuseTests
         Assert.NotSame(a, h.Engine.Instantiate(listed));
 
         var prefab = Prefab.FromJson(Json, "ball");
-        var b = h.Engine.Instantiate(prefab);
-        h.Engine.Destroy(b);
+        var b = h.Engine.Instantiate(prefab, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        h.Frames(2);
+        h.LoadSceneJson("""{ "objects": [ { "id": 1, "name": "Ground", "components": [ { "type": "BoxCollider2D", "fields": { "Size": [4, 1] } } ] } ] }""");
         h.Frame();
-        h.LoadSceneJson("""{ "objects": [ { "id": 1, "name": "Ground" } ] }""");
-        h.Frame();
-        Assert.NotSame(b, h.Engine.Instantiate(prefab));
+        var again = h.Engine.Instantiate(prefab, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var fresh = h.Engine.Instantiate(prefab, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        Assert.Same(b, again);
+        h.Frames(3);
+        Assert.Equal(Describe(fresh), Describe(again));
     }
 }
