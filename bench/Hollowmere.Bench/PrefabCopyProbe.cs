@@ -14,6 +14,8 @@ public static class PrefabCopyProbe
     public static void Run()
     {
         using var h = new EngineHarness();
+        // As a run without --dump plays: the sounds played are not recorded.
+        h.Engine.Audio.Recording.KeepsRecords = false;
         ComponentTypes.Register(typeof(Hollowmere.Game.CannonShoot).Assembly);
         foreach (var path in new[] { "Prefabs/fireball", "Prefabs/deathparticle 1", "Prefabs/respawnparticle" })
         {
