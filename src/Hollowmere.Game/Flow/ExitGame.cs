@@ -8,11 +8,14 @@ public class ExitGame : Component
     public GameObject ExitPanel = null!;
     public GameObject pausemenucanvas = null!;
 
-    public void Yes()
+    public void Yes() => LeaveForMenu(Engine);
+
+    /// <summary>Leaves a level for the menu with the listener unpaused at the stored master volume.</summary>
+    internal static void LeaveForMenu(Engine engine)
     {
-        Engine.Audio.ListenerPaused = false;
-        Engine.Audio.ListenerVolume = Volumes.Read(Engine, Volumes.Master);
-        Engine.Scenes.LoadScene("Menu");
+        engine.Audio.ListenerPaused = false;
+        engine.Audio.ListenerVolume = Volumes.Read(engine, Volumes.Master);
+        engine.Scenes.LoadScene("Menu");
     }
 
     public void No()

@@ -37,9 +37,7 @@ public class PauseMenu : Component
         }
         else
         {
-            var master = Volumes.Read(Engine, Volumes.Master);
-            audio.ListenerVolume = master;
-            audio.MasterVolume = master;
+            Volumes.ApplyMaster(Engine);
             audio.Resume();
             mute.SetActive(false);
             unmute.SetActive(true);
@@ -62,9 +60,7 @@ public class PauseMenu : Component
     {
         muted = false;
         Engine.Time.TimeScale = 1f;
-        var master = Volumes.Read(Engine, Volumes.Master);
-        Engine.Audio.ListenerVolume = master;
-        Engine.Audio.MasterVolume = master;
+        Volumes.ApplyMaster(Engine);
         pausemenucanvas.SetActive(false);
         touch.GameObject.SetActive(true);
     }
@@ -77,12 +73,7 @@ public class PauseMenu : Component
     }
 
     /// <summary>Leaves for the menu; the time scale stays as it is until the next level starts.</summary>
-    public void Exit()
-    {
-        Engine.Audio.ListenerPaused = false;
-        Engine.Audio.ListenerVolume = Volumes.Read(Engine, Volumes.Master);
-        Engine.Scenes.LoadScene("Menu");
-    }
+    public void Exit() => ExitGame.LeaveForMenu(Engine);
 
     public void Mute()
     {

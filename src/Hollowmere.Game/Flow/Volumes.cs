@@ -10,4 +10,12 @@ public static class Volumes
     public const string Effects = "sfxvol";
 
     public static float Read(Engine engine, string key) => engine.Settings.GetFloat(key, 1f);
+
+    /// <summary>Puts the stored master volume on both the listener and the master.</summary>
+    public static void ApplyMaster(Engine engine)
+    {
+        var master = Read(engine, Master);
+        engine.Audio.ListenerVolume = master;
+        engine.Audio.MasterVolume = master;
+    }
 }
