@@ -35,9 +35,6 @@ public class cinematictrigger : Component
         yield return new WaitForSeconds(2.5f);
         NewChar.SetActive(false);
         yield return new WaitForSeconds(2.5f);
-        timeline.Stop();
-        PlayerCharacter.SetMove(Player, true);
-        Engine.Destroy(timeline);
-        Engine.Destroy(GameObject);
+        CinematicHold.Finish(this, Player, timeline);
     }
 }

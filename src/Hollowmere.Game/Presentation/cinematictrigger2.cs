@@ -30,9 +30,6 @@ public class cinematictrigger2 : Component
         Dialog.SetActive(true);
         timeline.Play();
         yield return new WaitForSeconds(Delay);
-        timeline.Stop();
-        PlayerCharacter.SetMove(ps, true);
-        Engine.Destroy(timeline);
-        Engine.Destroy(GameObject);
+        CinematicHold.Finish(this, ps, timeline);
     }
 }
