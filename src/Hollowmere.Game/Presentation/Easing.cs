@@ -1,3 +1,5 @@
+using Hollowmere.Platform;
+
 namespace Hollowmere.Game;
 
 /// <summary>
@@ -106,7 +108,7 @@ public static class Easing
     // Overshoots and settles like a weight on a spring: a sine whose frequency rises with t, damped by (1 − t)^2.2.
     static float Spring(float t)
     {
-        var clamped = Math.Clamp(t, 0f, 1f);
+        var clamped = GameMath.Clamp01(t);
         return (MathF.Sin(clamped * MathF.PI * (0.2f + 2.5f * clamped * clamped * clamped)) * MathF.Pow(1f - clamped, 2.2f) + clamped) * (1f + 1.2f * (1f - clamped));
     }
 }
