@@ -19,6 +19,8 @@ public sealed class SceneDrawer : IDisposable
     readonly UiDrawer _ui;
     readonly DebugOverlay _debug;
     readonly VideoDrawer _video;
+    // The debug line is rebuilt every frame the overlay is on: into one buffer, not a new string.
+    readonly System.Text.StringBuilder _debugLine = new(160);
 
     public SceneDrawer(GraphicsDevice device, Engine engine)
     {
@@ -73,8 +75,9 @@ public sealed class SceneDrawer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
         var t = _engine.Time;
         var physics = _engine.Physics.Debug;
-        var text = $"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}  alloc {_engine.Stats.LastFrameBytes} B"
-            + $"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}";
+        var text = _debugLine.Clear()
+            .Append($"frame {t.FrameCount}  dt {t.UnscaledDeltaTime * 1000f:0.0} ms  objects {_engine.Objects.Count}  quads {_world.Drawn}  alloc {_engine.Stats.LastFrameBytes} B")
+            .Append($"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}");
         // Sized for the frame, as the UI is.
         var scale = height / (float)HollowmereGame.FrameHeight;
         batch.DrawString(_fonts.GetFont(MathF.Max(8f, MathF.Round(16 * scale))), text, new Vector2(MathF.Round(8 * scale), MathF.Round(8 * scale)), XnaColor.Yellow);

@@ -34,11 +34,7 @@ public class PlatformMoving3 : Component
         NextPos = NextPos != PosA ? PosA : PosB;
     }
 
-    protected override void OnTriggerStay2D(Collider2D other)
-    {
-        if (other.GameObject.CompareTag("Player")) other.Transform.SetParent(childTransform);
-    }
+    protected override void OnTriggerStay2D(Collider2D other) => Riding.Carry(other, childTransform);
 
-    // Whatever leaves, tagged or not, becomes a root object again.
-    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
+    protected override void OnTriggerExit2D(Collider2D other) => Riding.Drop(other);
 }

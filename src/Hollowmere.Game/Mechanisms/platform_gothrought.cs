@@ -32,11 +32,7 @@ public class platform_gothrought : Component
         childTransform.LocalPosition = GameMath.MoveTowards(childTransform.LocalPosition, NextPos, moveSpeed * Engine.Time.DeltaTime);
     }
 
-    protected override void OnTriggerStay2D(Collider2D other)
-    {
-        if (other.GameObject.CompareTag("Player")) other.Transform.SetParent(childTransform);
-    }
+    protected override void OnTriggerStay2D(Collider2D other) => Riding.Carry(other, childTransform);
 
-    // Whatever leaves, tagged or not, becomes a root object again.
-    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
+    protected override void OnTriggerExit2D(Collider2D other) => Riding.Drop(other);
 }

@@ -148,30 +148,11 @@ public class CharacterNewScript : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.GameObject.CompareTag("Stone") && stonesfx != null)
-        {
-            if (stonesfx.IsPlaying) stonesfx.Stop();
-            else stonesfx.Play();
-        }
-        if (other.GameObject.CompareTag("GravityZone"))
-        {
-            Enter = true;
-            Engine.Log.Info("Tavin");
-        }
-        if (other.GameObject.CompareTag("Death"))
-        {
-            Engine.Audio.PlayEffect(deathsound);
-        }
+        if (other.GameObject.CompareTag("Stone") && stonesfx != null) CharacterTriggers.ToggleRumble(stonesfx);
+        CharacterTriggers.Entered(Engine, other, ref Enter, deathsound);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        if (other.GameObject.CompareTag("GravityZone"))
-        {
-            Enter = false;
-            Transform.EulerAngles = Vector3.Zero;
-        }
-    }
+    protected override void OnTriggerExit2D(Collider2D other) => CharacterTriggers.Left(Transform, other, ref Enter);
 
     /// <summary>Leaves the upside-down state; the rotation stays as it is.</summary>
     public void Return()

@@ -207,28 +207,12 @@ public class MainCharacter : Component
         if (other.GameObject.CompareTag("Stone"))
         {
             stone.GetComponent<Rigidbody2D>()!.IsKinematic = false;
-            if (stonesfx.IsPlaying) stonesfx.Stop();
-            else stonesfx.Play();
+            CharacterTriggers.ToggleRumble(stonesfx);
         }
-        if (other.GameObject.CompareTag("GravityZone"))
-        {
-            Enter = true;
-            Engine.Log.Info("Tavin");
-        }
-        if (other.GameObject.CompareTag("Death"))
-        {
-            Engine.Audio.PlayEffect(deathsound);
-        }
+        CharacterTriggers.Entered(Engine, other, ref Enter, deathsound);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        if (other.GameObject.CompareTag("GravityZone"))
-        {
-            Enter = false;
-            Transform.EulerAngles = Vector3.Zero;
-        }
-    }
+    protected override void OnTriggerExit2D(Collider2D other) => CharacterTriggers.Left(Transform, other, ref Enter);
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

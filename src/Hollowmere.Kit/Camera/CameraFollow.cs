@@ -39,22 +39,20 @@ public partial class CameraFollow : Component
 
     public void Init()
     {
-        if (targetBounds(out var b))
-        {
-            m_FocusArea = new FocusArea(b, m_FocusAreaSize);
-            m_HasFocusArea = true;
-        }
+        if (targetBounds(out var b)) startFocusArea(b);
+    }
+
+    void startFocusArea(Bounds b)
+    {
+        m_FocusArea = new FocusArea(b, m_FocusAreaSize);
+        m_HasFocusArea = true;
     }
 
     /// <summary>The follow step, after all per-frame updates; without a target the camera stays put.</summary>
     public void _Update(float timeStep)
     {
         if (!targetBounds(out var b)) return;
-        if (!m_HasFocusArea)
-        {
-            m_FocusArea = new FocusArea(b, m_FocusAreaSize);
-            m_HasFocusArea = true;
-        }
+        if (!m_HasFocusArea) startFocusArea(b);
 
         m_FocusArea.Update(b, timeStep);
         if (m_FocusArea.Velocity.X != 0f)

@@ -24,12 +24,9 @@ public partial class BasicMovementController2D
     {
         var module = m_Dash.Module;
         if (module == null || m_MotorState == MotorState.Dashing) return;
-        ref readonly var col = ref m_Motor.m_CollisionInfo;
-        if (module.CanOnlyBeUsedOnGround && !col.Below) return;
-        var dir = rawInputX != 0 ? rawInputX : m_FacingDirection;
-        if (!module.CanDashToSlidingWall && m_MotorState == MotorState.WallSliding && dir == (col.Right ? 1 : -1)) return;
+        if (!allowedStart(module.CanOnlyBeUsedOnGround, module.CanDashToSlidingWall, rawInputX, out var dir)) return;
         if (module.ChangeFacing) FacingDirection = (int)GameMath.Sign(m_Velocity.X);
-        if (!col.Below && module.UseGravity) m_Velocity.Y = 0f;
+        if (!m_Motor.m_CollisionInfo.Below && module.UseGravity) m_Velocity.Y = 0f;
         m_Dash.Start(dir, timeStep);
         OnDash(dir);
         changeState(MotorState.Dashing);
@@ -76,12 +73,22 @@ public partial class BasicMovementController2D
     {
         var module = m_CustomAction.Module;
         if (module == null || m_MotorState == MotorState.CustomAction) return;
-        ref readonly var col = ref m_Motor.m_CollisionInfo;
-        if (module.CanOnlyBeUsedOnGround && !col.Below) return;
-        var dir = rawInputX != 0 ? rawInputX : m_FacingDirection;
-        if (!module.CanUseToSlidingWall && m_MotorState == MotorState.WallSliding && dir == (col.Right ? 1 : -1)) return;
+        if (!allowedStart(module.CanOnlyBeUsedOnGround, module.CanUseToSlidingWall, rawInputX, out var dir)) return;
         m_CustomAction.Start(dir);
         changeState(MotorState.CustomAction);
+    }
+
+    /// <summary>
+    /// The rules a dash and an action share before starting: the ground-only restriction and, while
+    /// wall sliding, no start towards the wall unless allowed. <paramref name="dir"/> is the input's
+    /// side, or the facing side without input.
+    /// </summary>
+    bool allowedStart(bool onlyOnGround, bool towardsSlidingWall, int rawInputX, out int dir)
+    {
+        ref readonly var col = ref m_Motor.m_CollisionInfo;
+        dir = rawInputX != 0 ? rawInputX : m_FacingDirection;
+        if (onlyOnGround && !col.Below) return false;
+        return towardsSlidingWall || m_MotorState != MotorState.WallSliding || dir != (col.Right ? 1 : -1);
     }
 
     void endAction()

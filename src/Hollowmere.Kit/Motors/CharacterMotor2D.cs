@@ -204,15 +204,10 @@ public partial class CharacterMotor2D : BaseMotor2D
     void setLeft(bool value, Vector2 normal) { m_CollisionInfo.Left = value; m_CollisionInfo.LeftNormal = normal; }
     void setRight(bool value, Vector2 normal) { m_CollisionInfo.Right = value; m_CollisionInfo.RightNormal = normal; }
 
-    const float Deg2Rad = MathF.PI / 180f;
+    const float Deg2Rad = GameMath.Deg2Rad;
 
-    static int sign(float x) => x >= 0f ? 1 : -1;
+    static int sign(float x) => (int)GameMath.Sign(x);
 
-    /// <summary>Unsigned angle in degrees between a unit normal and straight up.</summary>
-    internal static float angleFromUp(Vector2 normal)
-    {
-        var len = normal.Length();
-        if (len < 1e-12f) return 0f;
-        return MathF.Acos(Math.Clamp(normal.Y / len, -1f, 1f)) / Deg2Rad;
-    }
+    /// <summary>Unsigned angle in degrees between a surface normal and straight up.</summary>
+    static float angleFromUp(Vector2 normal) => GameMath.Angle(normal, Vector2.UnitY);
 }

@@ -177,5 +177,5 @@ public class PlatformMotor2D : BaseMotor2D
         m_GoneIDs.Clear();
     }
 
-    static int sign(float x) => x >= 0f ? 1 : -1;
+    static int sign(float x) => (int)GameMath.Sign(x);
 }

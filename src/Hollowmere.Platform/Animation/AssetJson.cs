@@ -5,7 +5,8 @@ namespace Hollowmere.Platform;
 /// <summary>Small readers for the JSON asset files, failing with the file and place in the message.</summary>
 internal static class AssetJson
 {
-    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    /// <summary>How every JSON file the game reads is parsed: comments and trailing commas allowed.</summary>
+    internal static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     public static JsonDocument ParseFile(string file)
     {

@@ -24,7 +24,7 @@ public sealed class AppSettings
         if (!File.Exists(file)) return new AppSettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(FileLimits.ReadText(file, "app settings file"), AssetJson.Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
             string host = DefaultStoreHost;
             bool ads = true;
@@ -45,7 +45,7 @@ public sealed class AppSettings
             }
             return new AppSettings { StoreHost = host, Ads = ads };
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             log?.Warning($"{file}: {e.Message}; the defaults are used.");
             return new AppSettings();

@@ -311,7 +311,7 @@ public sealed class Engine
             foreach (var go in copy.Members)
             {
                 ForgetDelayedDestroys(go);
-                foreach (var c in go.ComponentList) Invokes.Forget(c);
+                foreach (var c in go.ComponentList) Invokes.Cancel(c, null);
             }
             copy.Template.Return(copy);
         }

@@ -40,19 +40,17 @@ public sealed class InvokeScheduler
         return false;
     }
 
-    /// <summary>Drops every call still waiting for <paramref name="owner"/> (its object goes back for reuse).</summary>
-    internal void Forget(Component owner)
+    /// <summary>Drops the calls still waiting for <paramref name="owner"/>: those of one method, or all when <paramref name="methodName"/> is null.</summary>
+    public void Cancel(Component owner, string? methodName)
     {
         var kept = 0;
         for (var i = 0; i < _pending.Count; i++)
         {
-            if (!ReferenceEquals(_pending[i].Owner, owner)) _pending[kept++] = _pending[i];
+            var p = _pending[i];
+            if (!ReferenceEquals(p.Owner, owner) || (methodName != null && p.Method.Name != methodName)) _pending[kept++] = p;
         }
         if (kept < _pending.Count) _pending.RemoveRange(kept, _pending.Count - kept);
     }
-
-    public void Cancel(Component owner, string? methodName) =>
-        _pending.RemoveAll(p => p.Owner == owner && (methodName == null || p.Method.Name == methodName));
 
     internal void Clear() => _pending.Clear();
 

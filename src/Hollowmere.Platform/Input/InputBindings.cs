@@ -49,7 +49,7 @@ public sealed class InputBindings
             var overrides = CreateDefault();
             overrides.Buttons.Clear();
             overrides.Axes.Clear();
-            using (var doc = JsonDocument.Parse(FileLimits.ReadText(file, "input bindings file"), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }))
+            using (var doc = JsonDocument.Parse(FileLimits.ReadText(file, "input bindings file"), AssetJson.Options))
             {
                 Read(doc.RootElement, overrides);
             }

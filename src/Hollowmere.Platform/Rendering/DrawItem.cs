@@ -40,6 +40,13 @@ public struct DrawItem
         topLeft = Vector2.Transform(new Vector2(min.X, max.Y), World);
     }
 
+    /// <summary>The smallest world box holding the quad's corners.</summary>
+    public readonly (Vector2 Min, Vector2 Max) WorldBox()
+    {
+        GetCorners(out var a, out var b, out var c, out var d);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
     /// <summary>World position of the pivot.</summary>
     public readonly Vector2 Position => World.Translation;
 }

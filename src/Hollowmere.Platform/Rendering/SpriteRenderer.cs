@@ -16,10 +16,7 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
-            var item = new DrawItem { Sprite = Sprite, World = ItemMatrix() };
-            item.GetCorners(out var a, out var b, out var c, out var d);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            var (min, max) = new DrawItem { Sprite = Sprite, World = ItemMatrix() }.WorldBox();
             var z = Transform.Position.Z;
             return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3((max - min) * 0.5f, 0f));
         }
@@ -37,12 +34,8 @@ public sealed class SpriteRenderer : Renderer
         var matrix = ItemMatrix();
         if (world.Culling)
         {
-            var (min, max) = Sprite.LocalRect;
-            var a = Vector2.Transform(min, matrix);
-            var b = Vector2.Transform(max, matrix);
-            var c = Vector2.Transform(new Vector2(min.X, max.Y), matrix);
-            var d = Vector2.Transform(new Vector2(max.X, min.Y), matrix);
-            if (!world.Visible(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)))) return;
+            var (min, max) = new DrawItem { Sprite = Sprite, World = matrix }.WorldBox();
+            if (!world.Visible(min, max)) return;
         }
         ref var item = ref list.Add();
         item.Kind = DrawKind.Sprite;

@@ -57,7 +57,7 @@ public sealed class SpriteSheet
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(FileLimits.ReadText(sheetFile, "sheet file"), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(FileLimits.ReadText(sheetFile, "sheet file"), AssetJson.Options);
         }
         catch (JsonException e)
         {

@@ -25,17 +25,19 @@ static class DataAssets
         }
         var name = typeName.GetString()!;
         var type = Resolve(name, wanted) ?? throw new SceneLoadException($"{file}: '{name}' is not a {wanted.Name} of the game");
-        var loader = new SceneLoader(engine, file);
         if (!root.TryGetProperty("fields", out var fields)) return Activator.CreateInstance(type);
         if (fields.ValueKind != JsonValueKind.Object) throw new SceneLoadException($"{file}: \"fields\" must be an object");
-        return loader.Convert(fields, type, Activator.CreateInstance(type));
+        return new SceneLoader(engine, file).Convert(fields, type, Activator.CreateInstance(type));
     }
+
+    /// <summary>One of the project's own assemblies (the engine's included).</summary>
+    public static bool IsGameAssembly(Assembly asm) => (asm.GetName().Name ?? "").StartsWith("Hollowmere.", StringComparison.Ordinal);
 
     static Type? Resolve(string name, Type wanted)
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!(asm.GetName().Name ?? "").StartsWith("Hollowmere.", StringComparison.Ordinal)) continue;
+            if (!IsGameAssembly(asm)) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }

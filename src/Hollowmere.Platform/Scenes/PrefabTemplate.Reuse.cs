@@ -138,16 +138,6 @@ internal sealed partial class PrefabTemplate
             if (!plan.Active) go.SetActive(false);
             go.Transform.ResetForReuse(plan.Pose);
         }
-        for (var i = 0; i < _objects.Length; i++)
-        {
-            var comps = made[i].ComponentList;
-            var plans = _objects[i].Components;
-            var setters = _setters[i];
-            var n = 0;
-            for (var k = 0; k < plans.Length; k++)
-            {
-                foreach (var field in plans[k].Fields) setters[n++](comps[k], Value(field, made));
-            }
-        }
+        SetFields(made);
     }
 }

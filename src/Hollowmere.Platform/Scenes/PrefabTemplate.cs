@@ -175,23 +175,33 @@ internal sealed partial class PrefabTemplate
             if (_objects[i].Parent >= 0) made[i].Transform.SetParent(made[_objects[i].Parent].Transform, false);
             else roots.Add(made[i]);
         }
-        for (var i = 0; i < _objects.Length; i++)
-        {
-            var comps = made[i].Components;
-            var plans = _objects[i].Components;
-            for (var k = 0; k < plans.Length; k++)
-            {
-                foreach (var field in plans[k].Fields) Set(field, comps[k], made);
-            }
-        }
+        SetFields(made);
         return roots;
     }
 
-    static void Set(in FieldPlan field, Component target, GameObject[] made)
+    /// <summary>
+    /// Gives every component of a copy, new or reused, its template values: through the compiled
+    /// setters when the prefab is reusable (they exist then), by reflection otherwise.
+    /// </summary>
+    void SetFields(GameObject[] made)
     {
-        var value = Value(field, made);
-        if (field.Member is FieldInfo f) f.SetValue(target, value);
-        else ((PropertyInfo)field.Member).SetValue(target, value);
+        var compiled = IsReusable;
+        for (var i = 0; i < _objects.Length; i++)
+        {
+            var comps = made[i].ComponentList;
+            var plans = _objects[i].Components;
+            var n = 0;
+            for (var k = 0; k < plans.Length; k++)
+            {
+                foreach (var field in plans[k].Fields)
+                {
+                    var value = Value(field, made);
+                    if (compiled) _setters[i][n++](comps[k], value);
+                    else if (field.Member is FieldInfo f) f.SetValue(comps[k], value);
+                    else ((PropertyInfo)field.Member).SetValue(comps[k], value);
+                }
+            }
+        }
     }
 
     static object? Value(in FieldPlan field, GameObject[] made) => field.Kind switch

@@ -98,8 +98,7 @@ public sealed class Resources
     // Only the game's own data classes come from .asset.json files, never engine assets or components.
     static bool IsDataAssetType(Type type) =>
         type.IsClass && type != typeof(object) && type != typeof(string) && !typeof(Component).IsAssignableFrom(type)
-        && (type.Assembly.GetName().Name ?? "").StartsWith("Hollowmere.", StringComparison.Ordinal)
-        && type.Assembly != typeof(Resources).Assembly;
+        && DataAssets.IsGameAssembly(type.Assembly) && type.Assembly != typeof(Resources).Assembly;
 
     /// <summary>The file for a resource path with that extension, or null. Paths cannot leave the resource folder.</summary>
     public string? Resolve(string path, string extension)

@@ -10,7 +10,6 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class SceneLoader
 {
-    static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     static readonly string[] ObjectKeys = { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "components", "prefab", "overrides" };
 
     readonly Engine _engine;
@@ -33,7 +32,7 @@ public sealed class SceneLoader
     {
         try
         {
-            return JsonDocument.Parse(json, JsonOptions);
+            return JsonDocument.Parse(json, AssetJson.Options);
         }
         catch (JsonException e)
         {

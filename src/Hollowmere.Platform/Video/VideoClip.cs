@@ -90,25 +90,26 @@ public sealed class VideoClip
     {
         var pos = _offsets[frame];
         var end = frame + 1 < _offsets.Length ? _offsets[frame + 1] : _data.Length;
-        Unpack(_data, pos, end, pixels, $"{Name}: frame {frame}");
+        Unpack(_data, pos, end, pixels, Name, frame);
     }
 
     /// <summary>Returns true for a key frame; throws <see cref="InvalidDataException"/> for a malformed one.</summary>
-    static bool Unpack(byte[] data, int pos, int end, ushort[] pixels, string where)
+    /// <remarks>Runs for every frame shown: the clip's name and frame number become a message only when one is thrown.</remarks>
+    static bool Unpack(byte[] data, int pos, int end, ushort[] pixels, string name, int frame)
     {
-        if (pos >= end) throw new InvalidDataException($"{where}: empty");
+        if (pos >= end) throw Malformed(name, frame, "empty");
         var kind = data[pos++];
-        if (kind is not (KeyFrame or DeltaFrame)) throw new InvalidDataException($"{where}: unknown frame kind {kind}");
+        if (kind is not (KeyFrame or DeltaFrame)) throw Malformed(name, frame, $"unknown frame kind {kind}");
         var n = 0;
         var total = pixels.Length;
         while (n < total)
         {
-            if (pos >= end) throw new InvalidDataException($"{where}: ends after {n} of {total} pixels");
+            if (pos >= end) throw Malformed(name, frame, $"ends after {n} of {total} pixels");
             var c = data[pos++];
             if (c < 0x80)
             {
                 var count = c + 1;
-                if (pos + 2 > end || n + count > total) throw new InvalidDataException($"{where}: a run passes the frame's end");
+                if (pos + 2 > end || n + count > total) throw Malformed(name, frame, "a run passes the frame's end");
                 var v = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos));
                 pos += 2;
                 pixels.AsSpan(n, count).Fill(v);
@@ -117,7 +118,7 @@ public sealed class VideoClip
             else if (c < 0xC0)
             {
                 var count = c - 0x7F;
-                if (pos + count * 2 > end || n + count > total) throw new InvalidDataException($"{where}: a literal passes the frame's end");
+                if (pos + count * 2 > end || n + count > total) throw Malformed(name, frame, "a literal passes the frame's end");
                 for (var i = 0; i < count; i++) pixels[n + i] = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(pos + i * 2));
                 pos += count * 2;
                 n += count;
@@ -125,14 +126,16 @@ public sealed class VideoClip
             else
             {
                 var count = c - 0xBF;
-                if (kind == KeyFrame) throw new InvalidDataException($"{where}: a key frame cannot keep pixels of the frame before");
-                if (n + count > total) throw new InvalidDataException($"{where}: a kept span passes the frame's end");
+                if (kind == KeyFrame) throw Malformed(name, frame, "a key frame cannot keep pixels of the frame before");
+                if (n + count > total) throw Malformed(name, frame, "a kept span passes the frame's end");
                 n += count;
             }
         }
-        if (pos != end) throw new InvalidDataException($"{where}: {end - pos} bytes left after the last pixel");
+        if (pos != end) throw Malformed(name, frame, $"{end - pos} bytes left after the last pixel");
         return kind == KeyFrame;
     }
+
+    static InvalidDataException Malformed(string name, int frame, string problem) => new($"{name}: frame {frame}: {problem}");
 
     public static VideoClip Read(string name, string file) => Read(name, File.ReadAllBytes(file));
 
@@ -171,7 +174,7 @@ public sealed class VideoClip
         for (var i = 0; i < frames; i++)
         {
             var end = i + 1 < frames ? offsets[i + 1] : data.Length;
-            if (Unpack(data, offsets[i], end, scratch, $"{name}: frame {i}")) lastKey = i;
+            if (Unpack(data, offsets[i], end, scratch, name, i)) lastKey = i;
             else if (lastKey < 0) throw new InvalidDataException($"{name}: the first frame must be a key frame");
             keyOf[i] = lastKey;
         }
