@@ -35,9 +35,7 @@ public class ButtonSwitch : Component
 
     protected override void Start()
     {
-        ps = Engine.Find("MainCharacter")!;
-        Cam1.SetActive(false);
-        Cam2.SetActive(false);
+        ps = MachineSteps.Prepare(Engine, Cam1, Cam2);
         AdLog.PrepareInterstitial(Engine, debugTag);
     }
 

@@ -32,9 +32,7 @@ public class ButtonSwitch1 : Component
 
     protected override void Start()
     {
-        ps = Engine.Find("MainCharacter")!;
-        Cam1.SetActive(false);
-        Cam2.SetActive(false);
+        ps = MachineSteps.Prepare(Engine, Cam1, Cam2);
         AdLog.PrepareInterstitial(Engine, debugTag);
     }
 

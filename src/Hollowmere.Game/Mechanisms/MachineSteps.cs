@@ -6,6 +6,14 @@ namespace Hollowmere.Game;
 /// <summary>The steps that the switches' machine sequences share.</summary>
 static class MachineSteps
 {
+    /// <summary>The character the sequence freezes; both machine views stay off until the sequence shows them.</summary>
+    public static GameObject Prepare(Engine engine, GameObject cam1, GameObject cam2)
+    {
+        cam1.SetActive(false);
+        cam2.SetActive(false);
+        return engine.Find("MainCharacter")!;
+    }
+
     /// <summary>The press: the up-button visual hidden, the switch marked pressed by the caller, the press sound.</summary>
     public static void PressEffects(Engine engine, GameObject redButton, SoundClip? presssfx)
     {

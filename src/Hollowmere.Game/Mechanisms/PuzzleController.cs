@@ -31,9 +31,7 @@ public class PuzzleController : Component
 
     protected override void Start()
     {
-        ps = Engine.Find("MainCharacter")!;
-        Cam1.SetActive(false);
-        Cam2.SetActive(false);
+        ps = MachineSteps.Prepare(Engine, Cam1, Cam2);
     }
 
     protected override void Update()
