@@ -55,5 +55,5 @@ public class fallingplatform2 : Component
         if (Transform.Position.Y == initialposition.Y) platformmovingback = false;
     }
 
-    protected override void OnTriggerExit2D(Collider2D other) => other.Transform.SetParent(null);
+    protected override void OnTriggerExit2D(Collider2D other) => Riding.Drop(other);
 }
