@@ -11,28 +11,13 @@ namespace Hollowmere.Kit.Controller;
 /// </summary>
 public partial class BasicMovementController2D : Component
 {
-    // One shared handler per event, so raising never needs an emptiness test.
+    // One shared no-op handler per event type, so raising never needs an emptiness test.
+    static readonly Action s_NoOp = () => { };
+    static readonly Action<int> s_NoOpInt = _ => { };
+    static readonly Action<float> s_NoOpFloat = _ => { };
+    static readonly Action<Vector2> s_NoOpVector2 = _ => { };
+    static readonly Action<MotorState> s_NoOpState = _ => { };
     static readonly Action<MotorState, MotorState> s_NoOpStateChanged = (_, _) => { };
-    static readonly Action s_NoOpJump = () => { };
-    static readonly Action s_NoOpJumpEnd = () => { };
-    static readonly Action s_NoOpNormalJump = () => { };
-    static readonly Action s_NoOpLedgeJump = () => { };
-    static readonly Action s_NoOpLadderJump = () => { };
-    static readonly Action s_NoOpAirJump = () => { };
-    static readonly Action<Vector2> s_NoOpWallJump = _ => { };
-    static readonly Action<int> s_NoOpDash = _ => { };
-    static readonly Action<float> s_NoOpDashStay = _ => { };
-    static readonly Action s_NoOpDashEnd = () => { };
-    static readonly Action<int> s_NoOpWallSliding = _ => { };
-    static readonly Action s_NoOpWallSlidingEnd = () => { };
-    static readonly Action<int> s_NoOpLedgeGrabbing = _ => { };
-    static readonly Action s_NoOpLedgeGrabbingEnd = () => { };
-    static readonly Action s_NoOpLanded = () => { };
-    static readonly Action<MotorState> s_NoOpResetJumpCounter = _ => { };
-    static readonly Action<int> s_NoOpFacingFlip = _ => { };
-    static readonly Action<int> s_NoOpAction = _ => { };
-    static readonly Action<float> s_NoOpActionStay = _ => { };
-    static readonly Action s_NoOpActionEnd = () => { };
 
     internal CharacterMotor2D m_Motor = null!;
     internal BaseInputDriver? m_InputDriver;
@@ -64,27 +49,27 @@ public partial class BasicMovementController2D : Component
     internal float m_VelocityXSmoothing;
 
     public event Action<MotorState, MotorState> OnMotorStateChanged = s_NoOpStateChanged;
-    public event Action OnJump = s_NoOpJump;
-    public event Action OnJumpEnd = s_NoOpJumpEnd;
-    public event Action OnNormalJump = s_NoOpNormalJump;
-    public event Action OnLedgeJump = s_NoOpLedgeJump;
-    public event Action OnLadderJump = s_NoOpLadderJump;
-    public event Action OnAirJump = s_NoOpAirJump;
-    public event Action<Vector2> OnWallJump = s_NoOpWallJump;
-    public event Action<int> OnDash = s_NoOpDash;
-    public event Action<float> OnDashStay = s_NoOpDashStay;
-    public event Action OnDashEnd = s_NoOpDashEnd;
-    public event Action<int> OnWallSliding = s_NoOpWallSliding;
-    public event Action OnWallSlidingEnd = s_NoOpWallSlidingEnd;
-    public event Action<int> OnLedgeGrabbing = s_NoOpLedgeGrabbing;
-    public event Action OnLedgeGrabbingEnd = s_NoOpLedgeGrabbingEnd;
-    public event Action OnLanded = s_NoOpLanded;
-    public event Action<MotorState> OnResetJumpCounter = s_NoOpResetJumpCounter;
-    public event Action<int> OnFacingFlip = s_NoOpFacingFlip;
-    // Declared for users of the kit; the controller itself never raises these two.
-    public event Action<int> OnAction = s_NoOpAction;
-    public event Action<float> OnActionStay = s_NoOpActionStay;
-    public event Action OnActionEnd = s_NoOpActionEnd;
+    public event Action OnJump = s_NoOp;
+    public event Action OnJumpEnd = s_NoOp;
+    public event Action OnNormalJump = s_NoOp;
+    public event Action OnLedgeJump = s_NoOp;
+    public event Action OnLadderJump = s_NoOp;
+    public event Action OnAirJump = s_NoOp;
+    public event Action<Vector2> OnWallJump = s_NoOpVector2;
+    public event Action<int> OnDash = s_NoOpInt;
+    public event Action<float> OnDashStay = s_NoOpFloat;
+    public event Action OnDashEnd = s_NoOp;
+    public event Action<int> OnWallSliding = s_NoOpInt;
+    public event Action OnWallSlidingEnd = s_NoOp;
+    public event Action<int> OnLedgeGrabbing = s_NoOpInt;
+    public event Action OnLedgeGrabbingEnd = s_NoOp;
+    public event Action OnLanded = s_NoOp;
+    public event Action<MotorState> OnResetJumpCounter = s_NoOpState;
+    public event Action<int> OnFacingFlip = s_NoOpInt;
+    // Declared for users of the kit; the controller raises only OnActionStay of these three.
+    public event Action<int> OnAction = s_NoOpInt;
+    public event Action<float> OnActionStay = s_NoOpFloat;
+    public event Action OnActionEnd = s_NoOp;
 
     /// <summary>When set, replaces the air-jump allowance test.</summary>
     public Func<bool>? CanAirJumpFunc;
