@@ -13,7 +13,7 @@ public sealed class ContentOutput
     private readonly string? _previewRoot;
     private readonly List<string> _written = new();
     private readonly List<(string Path, Canvas Image)> _images = new();
-    private readonly List<(string Path, float[] Samples, bool Loop)> _sounds = new();
+    private readonly List<(string Path, float[] Samples, bool Loop, int Rate)> _sounds = new();
 
     public ContentOutput(string root, string? previewRoot)
     {
@@ -23,7 +23,7 @@ public sealed class ContentOutput
 
     public IReadOnlyList<string> Written => _written;
     public IReadOnlyList<(string Path, Canvas Image)> Images => _images;
-    public IReadOnlyList<(string Path, float[] Samples, bool Loop)> Sounds => _sounds;
+    public IReadOnlyList<(string Path, float[] Samples, bool Loop, int Rate)> Sounds => _sounds;
     public string Root => _root;
 
     public void WriteSheet(string folder, SpriteSheet sheet)
@@ -51,11 +51,14 @@ public sealed class ContentOutput
         }
     }
 
-    public void WriteSound(string folder, string name, Audio.Track track)
+    /// <param name="halfRate">Writes the sound at 22050 Hz: long music loops at half the size.</param>
+    public void WriteSound(string folder, string name, Audio.Track track, bool halfRate = false)
     {
         var path = $"{folder}/{name}.wav";
-        WriteBytes(path, Audio.WavWriter.Encode(track.Samples));
-        _sounds.Add((path, track.Samples, track.Loop));
+        var samples = halfRate ? Audio.Resample.Half(track.Samples, track.Loop) : track.Samples;
+        int rate = halfRate ? Audio.WavWriter.SampleRate / 2 : Audio.WavWriter.SampleRate;
+        WriteBytes(path, Audio.WavWriter.Encode(samples, rate));
+        _sounds.Add((path, samples, track.Loop, rate));
     }
 
     private readonly List<(string Path, int Frames)> _videos = new();

@@ -68,6 +68,10 @@ public static class Generator
             {
                 outDir.WriteSound("Music", name, track);
             }
+            foreach (var (name, track) in AreaThemes.All())
+            {
+                outDir.WriteSound("Music", name, track, halfRate: true);
+            }
             foreach (var (name, track) in MenuSounds.All())
             {
                 outDir.WriteSound("Sounds", name, track);
