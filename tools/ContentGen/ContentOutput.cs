@@ -40,6 +40,19 @@ public sealed class ContentOutput
         }
     }
 
+    /// <summary>Writes a font atlas and its description (`NAME.png`, `NAME.font.json`).</summary>
+    public void WriteFont(string folder, string name, Canvas atlas, string json)
+    {
+        var png = $"{folder}/{name}.png";
+        WriteBytes(png, PngEncoder.Encode(atlas));
+        WriteBytes($"{folder}/{name}.font.json", Encoding.UTF8.GetBytes(json));
+        _images.Add((png, atlas));
+        if (_previewRoot is not null)
+        {
+            WriteAtomic(Path.Combine(_previewRoot, $"{name}.png"), PngEncoder.Encode(atlas.Preview(6)));
+        }
+    }
+
     public bool HasPreview => _previewRoot is not null;
 
     /// <summary>Writes an extra picture into the preview folder, if there is one.</summary>

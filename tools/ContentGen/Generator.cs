@@ -56,6 +56,8 @@ public static class Generator
                 outDir.WritePreview("scene", scene, 3);
                 outDir.WritePreview("scene_zoom", ScenePreview.Crop(scene, 0, 96, 176, 84), 5);
             }
+            var (fontAtlas, fontJson) = Fonts.UiFont.Build();
+            outDir.WriteFont("Fonts", "ui", fontAtlas, fontJson);
             foreach (var (name, track) in SoundEffects.All())
             {
                 outDir.WriteSound("Sounds", name, track);
