@@ -254,7 +254,7 @@ public sealed class UiSystem : EngineSystem
         HandlePointerEvents(frame);
         HandleWheel();
         var modal = FollowModal();
-        if (Focused is { Usable: false }) Focused = null;
+        if (Focused != null && !(Focused.Usable && Reachable(Focused))) Focused = null;
         if (modal != null && !Inside(Focused, modal)) Focused = FirstIn(modal);
         Hover();
         Navigate(modal);
