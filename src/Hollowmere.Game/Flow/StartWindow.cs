@@ -24,7 +24,7 @@ public class StartWindow : Component
         {
             continueButton.GameObject.SetActive(false);
             CloseUpContinueSlot();
-            settings.DeleteAll();
+            PlayerSettings.WipeProgress(Engine);
         }
         settings.Save();
     }
