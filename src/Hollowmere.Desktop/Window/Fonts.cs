@@ -21,10 +21,10 @@ public static class Fonts
             try
             {
                 var fonts = new FontSystem();
-                fonts.AddFont(File.ReadAllBytes(file));
+                fonts.AddFont(FileLimits.ReadBytes(file, "font", FileLimits.MaxFontBytes));
                 return fonts;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
             {
                 engine.Log.Warning($"Font {file} could not be loaded: {e.Message}");
             }
