@@ -6,6 +6,7 @@ namespace Hollowmere.Desktop;
 public sealed class RunOptions
 {
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Headless { get; private set; }
     public double Fps { get; private set; } = 60;
     public long? Frames { get; private set; }
@@ -40,6 +41,7 @@ public sealed class RunOptions
         Runs the game in a window, or without one (--headless) for tests, replays and benchmarks.
 
           --help               show this text and exit
+          --version            show the game's version and exit
           --headless           no window, GL or audio device; frames at a fixed rate as fast as possible
           --fps N              frames per second of a headless run, 1 to 10000 (default 60)
           --scene NAME         start in this scene of content/scenes instead of the first of the build list
@@ -111,6 +113,10 @@ public sealed class RunOptions
                 case "-h":
                     NoValue();
                     o.Help = true;
+                    break;
+                case "--version":
+                    NoValue();
+                    o.ShowVersion = true;
                     break;
                 case "--headless":
                     NoValue();
