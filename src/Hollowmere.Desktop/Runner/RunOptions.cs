@@ -54,7 +54,9 @@ public sealed class RunOptions
                                  {"t":2.5,"drag":"SliderName","value":0.4}  {"t":3,"focus":false}
           --record FILE        write this session's input as an input script at exit
           --seed N             seed of the random source (default: taken from the clock)
-          --data-dir DIR       folder for stored settings and screenshots (default $XDG_DATA_HOME/hollowmere)
+          --data-dir DIR       folder for stored settings and screenshots (default: $XDG_DATA_HOME/hollowmere
+                               on Linux, %APPDATA%\Hollowmere on Windows, ~/Library/Application
+                               Support/Hollowmere on macOS)
           --dump FILE          write a JSON state dump at exit
           --screenshot FILE    save the last frame as PNG at exit (window only)
           --window-size WxH    the window's size at start (default 1280x720)
