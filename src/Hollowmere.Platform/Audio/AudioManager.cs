@@ -81,8 +81,11 @@ public sealed class AudioManager : EngineSystem
         if (source != null) StopSource(source);
     }
 
-    /// <summary>Plays looping music, carried over the next scene load (not the one after).</summary>
-    public void PlayMusic(SoundClip? clip)
+    /// <summary>
+    /// Plays looping music at a share of the music volume, carried over the next scene load (not
+    /// the one after). The same clip already playing goes on where it is.
+    /// </summary>
+    public void PlayMusic(SoundClip? clip, float volume = 1f)
     {
         if (clip == null) return;
         if (_music != null && _playlist == null && ReferenceEquals(_music.Clip, clip))
@@ -91,7 +94,7 @@ public sealed class AudioManager : EngineSystem
             return;
         }
         StopMusic();
-        _music = Start(clip, AudioKind.Music, null, true, 1f);
+        _music = Start(clip, AudioKind.Music, null, true, Volume01(volume));
         _loadsToKeepMusic = 1;
     }
 

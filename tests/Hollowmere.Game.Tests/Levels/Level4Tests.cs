@@ -57,4 +57,32 @@ public class Level4Tests
         Assert.True(h.Until(() => h.Engine.Scenes.ActiveSceneName == "Ending", 12f));
         Assert.Empty(Complaints(h));
     }
+    // Up climbs and W climbs; neither is ever a jump, on the ladder or standing at its top.
+    [Theory]
+    [InlineData("Up", 87f, 4f)]
+    [InlineData("W", 87f, 4f)]
+    [InlineData("Up", 87f, 21.6f)]
+    public void Up_on_the_ladder_climbs_and_never_jumps(string key, float x, float y)
+    {
+        using var h = Load();
+        var hero = h.Object("MainCharacter");
+        var controller = hero.GetComponent<BasicMovementController2D>()!;
+        hero.Transform.Position = new Vector3(x, y, 0f);
+        h.Seconds(0.6f);
+        var jumps = 0;
+        var states = new HashSet<MotorState>();
+        controller.OnJump += () => jumps++;
+        var settled = hero.Transform.Position.Y;
+        var before = controller.MotorState;
+        h.Engine.Input.PressKey(key);
+        for (var i = 0; i < 60; i++)
+        {
+            h.Frame();
+            states.Add(controller.MotorState);
+        }
+        Assert.Equal(0, jumps);
+        Assert.DoesNotContain(MotorState.Jumping, states);
+        Assert.True(y > 20f || states.Contains(MotorState.OnLadder), $"states: {string.Join(", ", states)}");
+        Assert.True(hero.Transform.Position.Y >= settled - 0.05f, $"from {before} at {settled} to {string.Join(", ", states)} at {hero.Transform.Position.Y}");
+    }
 }
