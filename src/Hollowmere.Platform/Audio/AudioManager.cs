@@ -63,9 +63,12 @@ public sealed class AudioManager : EngineSystem
     static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
     /// <summary>Plays a clip once as an effect (no loop, no delay, default volume and pitch).</summary>
-    public void PlayEffect(SoundClip? clip)
+    public void PlayEffect(SoundClip? clip) => PlayEffect(clip, 1f);
+
+    /// <summary>Plays a clip once as an effect at a volume of its own (0..1, under the effects and master volumes).</summary>
+    public void PlayEffect(SoundClip? clip, float volume)
     {
-        if (clip != null) Start(clip, AudioKind.Effect, null, false, 1f);
+        if (clip != null) Start(clip, AudioKind.Effect, null, false, Volume01(volume));
     }
 
     /// <summary>Plays a clip on a given source, with ducking off; it replaces what the source played.</summary>
