@@ -11,6 +11,7 @@ public static class StateDump
     {
         var time = engine.Time;
         w.WriteStartObject();
+        w.WriteString("version", GameVersion.Text);
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
         w.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
         w.WriteNumber("frame", time.FrameCount);
