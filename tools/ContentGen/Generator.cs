@@ -56,6 +56,8 @@ public static class Generator
                 outDir.WritePreview("scene", scene, 3);
                 outDir.WritePreview("scene_zoom", ScenePreview.Crop(scene, 0, 96, 176, 84), 5);
             }
+            var (fontAtlas, fontJson) = Fonts.UiFont.Build();
+            outDir.WriteFont("Fonts", "ui", fontAtlas, fontJson);
             foreach (var (name, track) in SoundEffects.All())
             {
                 outDir.WriteSound("Sounds", name, track);
@@ -67,6 +69,10 @@ public static class Generator
             foreach (var (name, track) in MusicTracks.All())
             {
                 outDir.WriteSound("Music", name, track);
+            }
+            foreach (var (name, track) in AreaThemes.All())
+            {
+                outDir.WriteSound("Music", name, track, halfRate: true);
             }
             foreach (var (name, track) in MenuSounds.All())
             {

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Hollowmere.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -25,19 +24,19 @@ public sealed class AdDrawer
     readonly HouseAdService _ads;
     readonly TextureCache _textures;
     readonly Texture2D _white;
-    readonly FontSystem? _fonts;
+    readonly TextDrawer _text;
     readonly Dictionary<string, Hollowmere.Platform.Sprite?> _sprites = new();
     bool _escapeWas = true;
     bool _padBWas = true;
     bool _mouseWas = true;
 
-    public AdDrawer(Engine engine, HouseAdService ads, TextureCache textures, Texture2D white, FontSystem? fonts)
+    public AdDrawer(Engine engine, HouseAdService ads, TextureCache textures, Texture2D white, TextDrawer text)
     {
         _engine = engine;
         _ads = ads;
         _textures = textures;
         _white = white;
-        _fonts = fonts;
+        _text = text;
     }
 
     /// <summary>Card, close button and store button on a frame of that size, in frame pixels.</summary>
@@ -138,12 +137,7 @@ public sealed class AdDrawer
         batch.Draw(texture, dest, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), tint);
     }
 
-    void Text(SpriteBatch batch, string text, Rectangle box, float size, XnaColor colour)
-    {
-        if (_fonts == null) return;
-        var font = _fonts.GetFont(MathF.Max(6f, MathF.Round(size)));
-        var measured = font.MeasureString(text);
-        var at = new Vector2(MathF.Round(box.X + (box.Width - measured.X) / 2f), MathF.Round(box.Y + (box.Height - measured.Y) / 2f));
-        batch.DrawString(font, text, at, colour);
-    }
+    // Sizes are in frame pixels; the font takes the whole number of pixels a texel nearest to them.
+    void Text(SpriteBatch batch, string text, Rectangle box, float size, XnaColor colour) =>
+        _text.Draw(batch, text, box, 0.5f, 0.5f, PixelFont.TexelSize(size, 1f), colour);
 }

@@ -75,10 +75,10 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, Engine);
-        _note = new ScreenNote(_drawer.UiFonts, _drawer.White);
+        _note = new ScreenNote(_drawer.Text, _drawer.White);
         _devices = new DeviceInput(_session.Feed, Engine);
         _touches = new TouchRecorder(Engine, _session.Feed);
-        if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.UiFonts);
+        if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.Text);
         if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
         var refresh = RefreshRate();
         _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);

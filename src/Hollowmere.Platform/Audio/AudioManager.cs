@@ -63,9 +63,12 @@ public sealed class AudioManager : EngineSystem
     static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
     /// <summary>Plays a clip once as an effect (no loop, no delay, default volume and pitch).</summary>
-    public void PlayEffect(SoundClip? clip)
+    public void PlayEffect(SoundClip? clip) => PlayEffect(clip, 1f);
+
+    /// <summary>Plays a clip once as an effect at a volume of its own (0..1, under the effects and master volumes).</summary>
+    public void PlayEffect(SoundClip? clip, float volume)
     {
-        if (clip != null) Start(clip, AudioKind.Effect, null, false, 1f);
+        if (clip != null) Start(clip, AudioKind.Effect, null, false, Volume01(volume));
     }
 
     /// <summary>Plays a clip on a given source, with ducking off; it replaces what the source played.</summary>
@@ -81,8 +84,11 @@ public sealed class AudioManager : EngineSystem
         if (source != null) StopSource(source);
     }
 
-    /// <summary>Plays looping music, carried over the next scene load (not the one after).</summary>
-    public void PlayMusic(SoundClip? clip)
+    /// <summary>
+    /// Plays looping music at a share of the music volume, carried over the next scene load (not
+    /// the one after). The same clip already playing goes on where it is.
+    /// </summary>
+    public void PlayMusic(SoundClip? clip, float volume = 1f)
     {
         if (clip == null) return;
         if (_music != null && _playlist == null && ReferenceEquals(_music.Clip, clip))
@@ -91,7 +97,7 @@ public sealed class AudioManager : EngineSystem
             return;
         }
         StopMusic();
-        _music = Start(clip, AudioKind.Music, null, true, 1f);
+        _music = Start(clip, AudioKind.Music, null, true, Volume01(volume));
         _loadsToKeepMusic = 1;
     }
 

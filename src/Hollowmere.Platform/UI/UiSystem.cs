@@ -197,7 +197,7 @@ public sealed class UiSystem : EngineSystem
         var frame = Engine.Time.FrameCount;
         ReleaseLostControls();
         HandlePointerEvents(frame);
-        if (Focused is { Usable: false }) Focused = null;
+        if (Focused != null && !(Focused.Usable && Reachable(Focused))) Focused = null;
         Navigate();
         Engine.Input.Virtual.Refresh(frame);
     }
