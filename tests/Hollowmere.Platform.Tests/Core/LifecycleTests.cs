@@ -244,12 +244,6 @@ public sealed class LifecycleTests
         Assert.Null(go.GetComponent<Quitter>());
         Quitter.At = "";
     }
-}
-
-[CollectionDefinition("journal", DisableParallelization = true)]
-public sealed class JournalCollection
-{
-
     public enum Hide { ObjectOff, ComponentOff, ParentOff }
 
     [Theory]
@@ -288,4 +282,9 @@ public sealed class JournalCollection
         Assert.Equal(0, h.Engine.Lifecycle.PendingStartCount);
         Assert.Equal(2 * 60, Probe.Journal.Count(j => j.EndsWith(".Update")));
     }
+}
+
+[CollectionDefinition("journal", DisableParallelization = true)]
+public sealed class JournalCollection
+{
 }
