@@ -15,7 +15,17 @@ public sealed class InputSystem : EngineSystem
         public bool Held;
         public bool Previous;
         public string[] Keys = Array.Empty<string>();
+        // Menu buttons and the host's keys work while a panel has the focus; the game's do not.
+        public bool Menu;
+        // Held while a panel had the focus: the game sees it only once it has been let go.
+        public bool Swallowed;
     }
+
+    /// <summary>The buttons that work the menus: they still work while a panel has the focus.</summary>
+    public static readonly IReadOnlySet<string> MenuButtons = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Pause", "Cancel", "Submit", "NavigateUp", "NavigateDown", "NavigateLeft", "NavigateRight",
+    };
 
     readonly InputQueue _keys = new();
     readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
@@ -25,6 +35,7 @@ public sealed class InputSystem : EngineSystem
     readonly List<(string Axis, float Value)> _axisQueue = new();
     readonly Action<string> _onSeen;
     InputBindings _bindings;
+    bool _blocked;
 
     public InputSystem(Engine engine) : base(engine)
     {
@@ -55,13 +66,23 @@ public sealed class InputSystem : EngineSystem
 
     ButtonState State(string name)
     {
-        if (!_buttons.TryGetValue(name, out var s)) _buttons[name] = s = new ButtonState();
+        if (!_buttons.TryGetValue(name, out var s)) _buttons[name] = s = new ButtonState { Menu = IsMenuName(name) };
         return s;
     }
+
+    bool IsMenuName(string name) => MenuButtons.Contains(name) || _hostKeys.Contains(name) || _hostChordKeys.Contains(name);
+
+    /// <summary>
+    /// A panel has the focus (<see cref="UiSystem.Modal"/>): every button but the menu buttons reads
+    /// as not held and the axes read 0; a button held then stays unseen until it is let go, so the
+    /// press that closed a panel does not reach the game.
+    /// </summary>
+    public bool GameInputBlocked => _blocked;
 
     /// <summary>−1..1 with no smoothing: the strongest of its keys, its sticks and a value set directly.</summary>
     public float GetAxisRaw(string axis)
     {
+        if (_blocked) return 0f;
         _axes.TryGetValue(axis, out var value);
         if (_bindings.Axes.TryGetValue(axis, out var b))
         {
@@ -101,6 +122,7 @@ public sealed class InputSystem : EngineSystem
     {
         _hostKeys.UnionWith(keys);
         _hostChordKeys.UnionWith(chordModifiers);
+        foreach (var (name, s) in _buttons) s.Menu = IsMenuName(name);
     }
 
     // Injection (input scripts, tests, the desktop host's devices).
@@ -128,10 +150,19 @@ public sealed class InputSystem : EngineSystem
         _keys.Apply(Engine.Time.FrameCount, _onSeen);
         foreach (var (axis, value) in _axisQueue) _axes[axis] = value;
         _axisQueue.Clear();
+        // The panel state the frames before left: one opened this frame blocks from the next.
+        _blocked = Engine.Ui.Modal != null;
         foreach (var (name, s) in _buttons)
         {
             s.Previous = s.Held;
-            s.Held = _keys.Held(name) || AnyHeld(s.Keys);
+            var held = _keys.Held(name) || AnyHeld(s.Keys);
+            if (!s.Menu)
+            {
+                if (!held) s.Swallowed = false;
+                else if (_blocked) s.Swallowed = true;
+                if (s.Swallowed) held = false;
+            }
+            s.Held = held;
         }
     }
 }
