@@ -23,7 +23,9 @@ public sealed class InputBindings
     public static InputBindings CreateDefault()
     {
         var b = new InputBindings();
-        b.Buttons["Jump"] = new[] { "Space", "W", "Up", "GamepadA" };
+        // Up and W only steer (climb a ladder, aim a wall jump): a key on both the jump and the vertical axis
+        // would make every step up a ladder a jump.
+        b.Buttons["Jump"] = new[] { "Space", "GamepadA" };
         b.Buttons["Fire3"] = new[] { "LeftShift", "GamepadX" };
         b.Buttons["Fire2"] = new[] { "LeftControl", "GamepadY" };
         b.Buttons["Cancel"] = new[] { "Escape", "GamepadB" };
@@ -49,7 +51,7 @@ public sealed class InputBindings
             var overrides = CreateDefault();
             overrides.Buttons.Clear();
             overrides.Axes.Clear();
-            using (var doc = JsonDocument.Parse(FileLimits.ReadText(file, "input bindings file"), AssetJson.Options))
+            using (var doc = JsonText.Parse(FileLimits.ReadText(file, "input bindings file")))
             {
                 Read(doc.RootElement, overrides);
             }
