@@ -11,6 +11,7 @@ public static class StateDump
     {
         var time = engine.Time;
         w.WriteStartObject();
+        w.WriteString("version", GameVersion.Text);
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
         w.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
         w.WriteNumber("frame", time.FrameCount);
@@ -90,6 +91,7 @@ public static class StateDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteNumber("adsLeftOut", AdSetup.CallsLeftOut(engine));
 
         w.WriteStartArray("app");
         foreach (var call in engine.Application.Calls)
