@@ -127,16 +127,46 @@ public sealed class InputSystem : EngineSystem
 
     // Injection (input scripts, tests, the desktop host's devices).
 
+    /// <summary>
+    /// The device of the last key, pad button or stick push (a logical name such as "Jump" says
+    /// nothing of the device and leaves it as it was); keyboard until a pad is used.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Whether a key or button name is the gamepad's ("GamepadA", "DPadLeft", "LeftStickX").</summary>
+    public static bool IsGamepadName(string name) =>
+        name.StartsWith("Gamepad", StringComparison.Ordinal) || name.StartsWith("DPad", StringComparison.Ordinal) || name.StartsWith("LeftStick", StringComparison.Ordinal);
+
+    void Saw(string name)
+    {
+        if (IsGamepadName(name)) LastDevice = InputDevice.Gamepad;
+        else if (!_bindings.Buttons.ContainsKey(name)) LastDevice = InputDevice.Keyboard;
+    }
+
     /// <summary>Presses a button or key by name ("Jump", "S"); seen from the next frame.</summary>
-    public void Press(string button) => _keys.Add(button, true);
+    public void Press(string button)
+    {
+        Saw(button);
+        _keys.Add(button, true);
+    }
+
     public void Release(string button) => _keys.Add(button, false);
 
     /// <summary>A physical key or gamepad button went down ("Space", "Left", "GamepadA").</summary>
-    public void PressKey(string key) => _keys.Add(key, true);
+    public void PressKey(string key)
+    {
+        Saw(key);
+        _keys.Add(key, true);
+    }
+
     public void ReleaseKey(string key) => _keys.Add(key, false);
 
     /// <summary>Sets an axis ("Horizontal") or an analog feed ("LeftStickX") from the next frame on.</summary>
-    public void SetAxis(string axis, float value) => _axisQueue.Add((axis, float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+    public void SetAxis(string axis, float value)
+    {
+        if (IsGamepadName(axis) && MathF.Abs(value) > _bindings.DeadZone) LastDevice = InputDevice.Gamepad;
+        _axisQueue.Add((axis, float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+    }
 
     /// <summary>Lets go of everything held (the window lost focus).</summary>
     public void ReleaseAll()
