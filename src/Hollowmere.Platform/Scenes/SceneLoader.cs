@@ -32,7 +32,7 @@ public sealed class SceneLoader
     {
         try
         {
-            return JsonDocument.Parse(json, AssetJson.Options);
+            return JsonText.Parse(json);
         }
         catch (JsonException e)
         {
@@ -333,6 +333,9 @@ public sealed class SceneLoader
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType) throw Fail($"null is not a {type.Name}");
+            // A list given as null holds nothing: code walks its lists without asking for null first.
+            if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Activator.CreateInstance(type);
             return null;
         }
         if (type == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail("must be a text");
@@ -347,7 +350,7 @@ public sealed class SceneLoader
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var i)) return i;
             throw Fail("must be a whole number");
         }
-        if (type == typeof(float)) return (float)Number(v);
+        if (type == typeof(float)) return Float(v);
         if (type == typeof(double)) return Number(v);
         if (type.IsEnum) return ConvertEnum(v, type);
         if (type == typeof(Vector2)) { var a = Numbers(v, 2, 2); return new Vector2(a[0], a[1]); }
@@ -455,6 +458,13 @@ public sealed class SceneLoader
         return d;
     }
 
+    float Float(JsonElement v)
+    {
+        var d = Number(v);
+        if (!JsonText.FitsFloat(d)) throw Fail($"{ErrorText.Excerpt(v.GetRawText())} is outside the range of a float (about ±3.4e38)");
+        return (float)d;
+    }
+
     float[] Numbers(JsonElement v, int min, int max)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Fail($"must be an array of {min}{(max > min ? $" to {max}" : "")} numbers");
@@ -462,7 +472,7 @@ public sealed class SceneLoader
         if (n < min || n > max) throw Fail($"must have {min}{(max > min ? $" to {max}" : "")} numbers, not {n}");
         var result = new float[n];
         var i = 0;
-        foreach (var item in v.EnumerateArray()) result[i++] = (float)Number(item);
+        foreach (var item in v.EnumerateArray()) result[i++] = Float(item);
         return result;
     }
 

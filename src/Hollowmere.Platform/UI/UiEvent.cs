@@ -149,7 +149,7 @@ public sealed class UiEvent
                 case "argument":
                     argument = prop.Value.ValueKind switch
                     {
-                        JsonValueKind.Number => (float)prop.Value.GetDouble(),
+                        JsonValueKind.Number => JsonText.FitsFloat(prop.Value.GetDouble()) ? (float)prop.Value.GetDouble() : throw loader.Fail("an event argument is outside the range of a float"),
                         JsonValueKind.String => prop.Value.GetString(),
                         JsonValueKind.True => true,
                         JsonValueKind.False => false,
