@@ -23,6 +23,7 @@ public class MainMenu : Component
     {
         Engine.Audio.PlayEffect(Click);
         Engine.Settings.SetString("EnterWith", "Continue");
+        RunRecord.Reload(Engine);
         Engine.Scenes.LoadScene(Engine.Settings.GetInt("Level"));
     }
 
@@ -30,7 +31,8 @@ public class MainMenu : Component
     public void RePlay()
     {
         Engine.Audio.PlayEffect(Click);
-        PlayerSettings.WipeProgress(Engine);
+        PlayerSettings.WipeProgress(Engine.Settings);
+        RunRecord.Start(Engine, full: true);
         Engine.Scenes.LoadScene("Cut1");
     }
 

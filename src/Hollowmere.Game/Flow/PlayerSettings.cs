@@ -46,12 +46,15 @@ public static class PlayerSettings
 
     public static float TextScale(Engine engine) => Math.Clamp(engine.Settings.GetFloat(TextSize, 1f), 1f, 1.5f);
 
-    /// <summary>Wipes the store but for the player's settings (progress goes, the settings stay as they were).</summary>
-    public static void WipeProgress(Engine engine)
+    /// <summary>Wipes the store but for the player's settings and the run record (progress goes, they stay as they were).</summary>
+    public static void WipeProgress(StoredSettings store)
     {
-        var store = engine.Settings;
         var saved = new List<(string Key, StoredSettings.Value Value)>();
         foreach (var key in s_kept)
+        {
+            if (store.All.TryGetValue(key, out var value)) saved.Add((key, value));
+        }
+        foreach (var key in RunRecord.KeptKeys)
         {
             if (store.All.TryGetValue(key, out var value)) saved.Add((key, value));
         }
