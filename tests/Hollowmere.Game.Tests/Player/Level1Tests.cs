@@ -118,6 +118,8 @@ public class Level1Tests
         Assert.True(h.Until(() => !c.Enter, 3f));
         Assert.True(character.ActiveSelf, "killed by the spikes");
         Assert.Equal(Vector3.Zero, character.Transform.EulerAngles);
+        // The feet were on the roof's end a step ago: off it, then down to the floor.
+        Assert.True(h.Until(() => !c.isGround, 0.5f));
         Assert.True(h.Until(() => c.isGround, 3f));
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
         Assert.Equal(8f, c.rb.GravityScale);
