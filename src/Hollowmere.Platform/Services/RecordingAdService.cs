@@ -53,5 +53,6 @@ public sealed class RecordingAdService : IAdService
         return n;
     }
 
-    void Record(string operation, string args) => _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args));
+    /// <summary>Lists a call with what the service that shows ads made of it.</summary>
+    public void Record(string operation, string args, string? result = null) => _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args, result));
 }
