@@ -231,7 +231,9 @@ public class MainCharacter : Component
     {
         if (other.GameObject.CompareTag("Stone"))
         {
-            stone.GetComponent<Rigidbody2D>()!.IsKinematic = false;
+            // A hanging stone warns before it falls; a bare one falls at once.
+            if (stone.GetComponent<HangingStone>() is { } hanging) hanging.Release();
+            else stone.GetComponent<Rigidbody2D>()!.IsKinematic = false;
             CharacterTriggers.ToggleRumble(stonesfx);
         }
         CharacterTriggers.Entered(Engine, other, ref Enter, deathsound);
