@@ -85,6 +85,29 @@ public sealed class ContentOutput
         _videos.Add((path, frames));
     }
 
+    /// <summary>Writes the program's icons into their own folder (outside the resources): PNG per size, .ico, .icns.</summary>
+    public void WriteIcons(string folder, string name)
+    {
+        var dir = Path.GetFullPath(folder);
+        foreach (var size in Art.IconArt.Sizes)
+        {
+            if (size > 512)
+            {
+                continue; // only the .icns has a use for 1024
+            }
+            var image = Art.IconArt.At(size);
+            var png = Path.Combine(dir, $"{name}-{size}.png");
+            WriteBytes(png, PngEncoder.Encode(image));
+            _images.Add((png, image));
+        }
+        WriteBytes(Path.Combine(dir, name + ".ico"), IconFiles.Ico([.. new[] { 16, 24, 32, 48, 64, 256 }.Select(Art.IconArt.At)]));
+        WriteBytes(Path.Combine(dir, name + ".icns"), IconFiles.Icns(Art.IconArt.At));
+        if (_previewRoot is not null)
+        {
+            WriteAtomic(Path.Combine(_previewRoot, "icon.png"), PngEncoder.Encode(Art.IconArt.Base().Preview(8)));
+        }
+    }
+
     private void WriteBytes(string relativePath, byte[] bytes)
     {
         WriteAtomic(Path.Combine(_root, relativePath), bytes);

@@ -7,16 +7,20 @@ namespace ContentGen;
 /// <summary>Parses the command line, generates every asset and checks what was written.</summary>
 public static class Generator
 {
-    private const string Usage = "usage: ContentGen <resources-dir> [--preview <dir>]";
+    private const string Usage = "usage: ContentGen <resources-dir> [--icons <dir>] [--preview <dir>]";
 
     public static int Run(string[] args)
     {
-        string? output = null, preview = null;
+        string? output = null, preview = null, icons = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--preview" && i + 1 < args.Length)
             {
                 preview = args[++i];
+            }
+            else if (args[i] == "--icons" && i + 1 < args.Length)
+            {
+                icons = args[++i];
             }
             else if (!args[i].StartsWith("--", StringComparison.Ordinal) && output is null)
             {
@@ -79,6 +83,10 @@ public static class Generator
                 outDir.WriteSound("Sounds", name, track);
             }
             outDir.WriteSound("Music", "intro_theme", Video.IntroVideo.Sound());
+            if (icons is not null)
+            {
+                outDir.WriteIcons(icons, "hollowmere");
+            }
             outDir.WriteVideo("Videos", "intro", Video.IntroVideo.Build(sheets), (int)(Video.IntroVideo.Seconds * Video.IntroVideo.Fps));
             if (outDir.HasPreview)
             {

@@ -62,17 +62,29 @@ public sealed class AdDrawer
     /// While a card is up, reads the devices for it and returns true: the game gets none of them.
     /// <paramref name="frame"/> is where the frame shows in the window.
     /// </summary>
-    public bool Capture(KeyboardState keys, MouseState mouse, GamePadState pad, Rectangle frame)
+    public bool Capture(KeyboardState keys, MouseState mouse, GamePadState pad, Rectangle frame, IReadOnlyList<WindowEvents.Event>? events = null)
     {
         var escape = keys.IsKeyDown(Keys.Escape);
         var padB = pad.IsConnected && pad.IsButtonDown(Buttons.B);
         var click = mouse.LeftButton == ButtonState.Pressed;
         var shown = _ads.Interstitial != null;
+        var at = new Point(mouse.X - frame.X, mouse.Y - frame.Y);
+        var released = !click && _mouseWas;
+        // A tap or click that went down and up since the last frame still counts as a release.
+        for (var i = 0; events != null && i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind == WindowEvents.Kind.KeyUp && e.Key == Keys.Escape) _escapeWas = true;
+            else if (e.Kind == WindowEvents.Kind.PadUp && e.Button == 1) _padBWas = true;
+            else if (e.Kind == WindowEvents.Kind.MouseUp)
+            {
+                released = true;
+                at = new Point(e.X - frame.X, e.Y - frame.Y);
+            }
+        }
         if (shown)
         {
             var (_, close, store) = Layout(frame.Width, frame.Height);
-            var at = new Point(mouse.X - frame.X, mouse.Y - frame.Y);
-            var released = !click && _mouseWas;
             // On letting go, not on pressing: a key still held as the card goes would reach the game
             // as a fresh press (Escape would resume the pause the card left behind).
             if ((!escape && _escapeWas) || (!padB && _padBWas) || (released && close.Contains(at)))

@@ -2,7 +2,7 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Effects, sources, music and volumes. Works out what is audible (listener × master × music or
-/// effects × source volume, silent while paused) and hands each start, stop, volume and pause
+/// effects, by the sound's <see cref="AudioGroup"/>, × source volume, silent while paused) and hands each start, stop, volume and pause
 /// change to <see cref="Output"/>. Sounds run on real time, so they go on while the game's time scale is 0.
 /// </summary>
 public sealed class AudioManager : EngineSystem
@@ -145,15 +145,19 @@ public sealed class AudioManager : EngineSystem
     public void Pause() { Paused = true; }
     public void Resume() { Paused = false; }
 
-    /// <summary>What a sound of that kind at that source volume sounds like with the current settings.</summary>
-    public float AudibleVolume(AudioKind kind, float sourceVolume = 1f)
+    /// <summary>What a sound of that kind at that source volume sounds like with the current settings (a source's sound as an effect).</summary>
+    public float AudibleVolume(AudioKind kind, float sourceVolume = 1f) =>
+        AudibleVolume(kind == AudioKind.Music ? AudioGroup.Music : AudioGroup.Effects, sourceVolume);
+
+    /// <summary>What a sound of that group at that source volume sounds like with the current settings.</summary>
+    public float AudibleVolume(AudioGroup group, float sourceVolume = 1f)
     {
         if (Paused || ListenerPaused) return 0f;
-        var category = kind == AudioKind.Music ? _musicVolume : _effects;
+        var category = group == AudioGroup.Music ? _musicVolume : _effects;
         return _listener * _master * category * Math.Clamp(sourceVolume, 0f, 1f);
     }
 
-    float AudibleVolume(AudioVoice v) => AudibleVolume(v.Kind, (v.Source?.Volume ?? 1f) * v.Scale);
+    float AudibleVolume(AudioVoice v) => AudibleVolume(v.Group, (v.Source?.Volume ?? 1f) * v.Scale);
 
     // ---- sources ---------------------------------------------------------------------------
 

@@ -15,7 +15,17 @@ public sealed class InputSystem : EngineSystem
         public bool Held;
         public bool Previous;
         public string[] Keys = Array.Empty<string>();
+        // Menu buttons and the host's keys work while a panel has the focus; the game's do not.
+        public bool Menu;
+        // Held while a panel had the focus: the game sees it only once it has been let go.
+        public bool Swallowed;
     }
+
+    /// <summary>The buttons that work the menus: they still work while a panel has the focus.</summary>
+    public static readonly IReadOnlySet<string> MenuButtons = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Pause", "Cancel", "Submit", "NavigateUp", "NavigateDown", "NavigateLeft", "NavigateRight",
+    };
 
     readonly InputQueue _keys = new();
     readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
@@ -25,6 +35,7 @@ public sealed class InputSystem : EngineSystem
     readonly List<(string Axis, float Value)> _axisQueue = new();
     readonly Action<string> _onSeen;
     InputBindings _bindings;
+    bool _blocked;
 
     public InputSystem(Engine engine) : base(engine)
     {
@@ -55,13 +66,23 @@ public sealed class InputSystem : EngineSystem
 
     ButtonState State(string name)
     {
-        if (!_buttons.TryGetValue(name, out var s)) _buttons[name] = s = new ButtonState();
+        if (!_buttons.TryGetValue(name, out var s)) _buttons[name] = s = new ButtonState { Menu = IsMenuName(name) };
         return s;
     }
+
+    bool IsMenuName(string name) => MenuButtons.Contains(name) || _hostKeys.Contains(name) || _hostChordKeys.Contains(name);
+
+    /// <summary>
+    /// A panel has the focus (<see cref="UiSystem.Modal"/>): every button but the menu buttons reads
+    /// as not held and the axes read 0; a button held then stays unseen until it is let go, so the
+    /// press that closed a panel does not reach the game.
+    /// </summary>
+    public bool GameInputBlocked => _blocked;
 
     /// <summary>−1..1 with no smoothing: the strongest of its keys, its sticks and a value set directly.</summary>
     public float GetAxisRaw(string axis)
     {
+        if (_blocked) return 0f;
         _axes.TryGetValue(axis, out var value);
         if (_bindings.Axes.TryGetValue(axis, out var b))
         {
@@ -101,20 +122,51 @@ public sealed class InputSystem : EngineSystem
     {
         _hostKeys.UnionWith(keys);
         _hostChordKeys.UnionWith(chordModifiers);
+        foreach (var (name, s) in _buttons) s.Menu = IsMenuName(name);
     }
 
     // Injection (input scripts, tests, the desktop host's devices).
 
+    /// <summary>
+    /// The device of the last key, pad button or stick push (a logical name such as "Jump" says
+    /// nothing of the device and leaves it as it was); keyboard until a pad is used.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Whether a key or button name is the gamepad's ("GamepadA", "DPadLeft", "LeftStickX").</summary>
+    public static bool IsGamepadName(string name) =>
+        name.StartsWith("Gamepad", StringComparison.Ordinal) || name.StartsWith("DPad", StringComparison.Ordinal) || name.StartsWith("LeftStick", StringComparison.Ordinal);
+
+    void Saw(string name)
+    {
+        if (IsGamepadName(name)) LastDevice = InputDevice.Gamepad;
+        else if (!_bindings.Buttons.ContainsKey(name)) LastDevice = InputDevice.Keyboard;
+    }
+
     /// <summary>Presses a button or key by name ("Jump", "S"); seen from the next frame.</summary>
-    public void Press(string button) => _keys.Add(button, true);
+    public void Press(string button)
+    {
+        Saw(button);
+        _keys.Add(button, true);
+    }
+
     public void Release(string button) => _keys.Add(button, false);
 
     /// <summary>A physical key or gamepad button went down ("Space", "Left", "GamepadA").</summary>
-    public void PressKey(string key) => _keys.Add(key, true);
+    public void PressKey(string key)
+    {
+        Saw(key);
+        _keys.Add(key, true);
+    }
+
     public void ReleaseKey(string key) => _keys.Add(key, false);
 
     /// <summary>Sets an axis ("Horizontal") or an analog feed ("LeftStickX") from the next frame on.</summary>
-    public void SetAxis(string axis, float value) => _axisQueue.Add((axis, float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+    public void SetAxis(string axis, float value)
+    {
+        if (IsGamepadName(axis) && MathF.Abs(value) > _bindings.DeadZone) LastDevice = InputDevice.Gamepad;
+        _axisQueue.Add((axis, float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+    }
 
     /// <summary>Lets go of everything held (the window lost focus).</summary>
     public void ReleaseAll()
@@ -128,10 +180,19 @@ public sealed class InputSystem : EngineSystem
         _keys.Apply(Engine.Time.FrameCount, _onSeen);
         foreach (var (axis, value) in _axisQueue) _axes[axis] = value;
         _axisQueue.Clear();
+        // The panel state the frames before left: one opened this frame blocks from the next.
+        _blocked = Engine.Ui.Modal != null;
         foreach (var (name, s) in _buttons)
         {
             s.Previous = s.Held;
-            s.Held = _keys.Held(name) || AnyHeld(s.Keys);
+            var held = _keys.Held(name) || AnyHeld(s.Keys);
+            if (!s.Menu)
+            {
+                if (!held) s.Swallowed = false;
+                else if (_blocked) s.Swallowed = true;
+                if (s.Swallowed) held = false;
+            }
+            s.Held = held;
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed class VirtualInput
             "Vertical" => (_touch.Held("Up") ? 1f : 0f) - (_touch.Held("Down") ? 1f : 0f),
             _ => 0f,
         };
-        if (touch != 0f) return touch;
+        if (touch != 0f && !(_input?.GameInputBlocked ?? false)) return touch;
         return _input?.GetAxisRaw(axis) ?? 0f;
     }
 
@@ -64,10 +64,11 @@ public sealed class VirtualInput
     internal void Refresh(long frame)
     {
         _touch.Apply(frame, _onSeen);
+        var blocked = _input?.GameInputBlocked ?? false;
         foreach (var (name, s) in _states)
         {
             s.Previous = s.Held;
-            s.Held = _touch.Held(name) || (_input?.GetButton(name) ?? false);
+            s.Held = !blocked && (_touch.Held(name) || (_input?.GetButton(name) ?? false));
         }
     }
 
