@@ -237,7 +237,8 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
         Assert.Equal(0x0B1215u, Rgb(banner[strip.Center.X, strip.Bottom - 1])); // its dark underside
         Assert.Equal(0x102030u, Rgb(banner[strip.Center.X, strip.Bottom + 4])); // the scene below it
 
-        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
+        // A card at every call here: the pacing is tested on its own.
+        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--ads-every", "0", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
         var (area, close, _) = AdDrawer.Layout(card.Width, card.Height);
         var scale = area.Width / 160;
         Assert.Equal(0x5F8C8Cu, Rgb(card[area.X + scale, area.Center.Y]));     // the card's bevel

@@ -16,7 +16,7 @@ public static class AdSetup
             engine.Ads = new HouseAdService(engine, session.Feed.SetFocus)
             {
                 PrepareError = options.AdsPrepareError,
-                Every = app.InterstitialEvery,
+                Every = options.AdsEvery ?? app.InterstitialEvery,
                 Quiet = app.InterstitialQuiet,
             };
         }
