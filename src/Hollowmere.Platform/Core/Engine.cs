@@ -245,7 +245,7 @@ public sealed class Engine
         Time.FrameCount++;
         Time.Unscaled += unscaledDeltaTime;
         Time.UnscaledFrameDelta = unscaledDeltaTime;
-        var scaled = MathF.Min(unscaledDeltaTime, Time.MaxDeltaTime) * Time.TimeScale;
+        var scaled = MathF.Min(unscaledDeltaTime, Time.MaxDeltaTime) * Time.TimeScale * Time.Speed;
         Time.FrameDelta = scaled;
         Time.FrameTime += scaled;
 

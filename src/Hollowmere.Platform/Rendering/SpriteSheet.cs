@@ -90,6 +90,8 @@ public sealed class SpriteSheet
                 {
                     if (pv.ValueKind != JsonValueKind.Array || pv.GetArrayLength() != 2 || pv[0].ValueKind != JsonValueKind.Number || pv[1].ValueKind != JsonValueKind.Number)
                         throw Bad(sheetFile, $"sprite '{name}': \"pivot\" must be [x, y]");
+                    if (!JsonText.FitsFloat(pv[0].GetDouble()) || !JsonText.FitsFloat(pv[1].GetDouble()))
+                        throw Bad(sheetFile, $"sprite '{name}': \"pivot\" is outside the range of a float");
                     pivot = new Vector2((float)pv[0].GetDouble(), (float)pv[1].GetDouble());
                 }
                 var spritePpu = ppu;
