@@ -332,8 +332,8 @@ public sealed class SceneLoader
         {
             if (type.IsValueType) throw Fail($"null is not a {type.Name}");
             // A list given as null holds nothing: code walks its lists without asking for null first.
-            if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return Activator.CreateInstance(type);
+            if (type.IsArray) return GeneratedTypes.NewArray(type.GetElementType()!, 0);
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return GeneratedTypes.NewList(type);
             return null;
         }
         if (type == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail("must be a text");
