@@ -15,6 +15,7 @@ public sealed class RunOptions
     public string? InputFile { get; private set; }
     public string? RecordFile { get; private set; }
     public string? DumpFile { get; private set; }
+    public string? TraceFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -54,6 +55,8 @@ public sealed class RunOptions
           --seed N             seed of the random source (default: taken from the clock)
           --data-dir DIR       folder for stored settings and screenshots (default $XDG_DATA_HOME/hollowmere)
           --dump FILE          write a JSON state dump at exit
+          --trace FILE         write one JSON line per frame: steps run, drawn camera centre, the
+                               "Player" object's drawn and physics place (window and headless)
           --screenshot FILE    save the last frame as PNG at exit (window only)
           --window-size WxH    the window's size at start (default 1280x720)
           --max-fps N          frame cap when vertical sync is not honoured (default: the display's
@@ -139,6 +142,9 @@ public sealed class RunOptions
                     break;
                 case "--dump":
                     o.DumpFile = Text(arg, Value());
+                    break;
+                case "--trace":
+                    o.TraceFile = Text(arg, Value());
                     break;
                 case "--screenshot":
                     o.ScreenshotFile = Text(arg, Value());

@@ -53,11 +53,22 @@ public class MainCharacter : Component
 
     protected override void FixedUpdate()
     {
+        // A freeze asked for since the last step holds from this step on, whether or not a frame
+        // update came between (at high frame rates one does, at 60 often not).
+        if (!move) freeze();
         var feet = feetPos.Position;
         isGround = Engine.Physics.OverlapCircle(new Vector2(feet.X, feet.Y), checkRadious, WathIsGround) != null;
         rb.Velocity = new Vector2(moveH * Speed, rb.Velocity.Y);
         // Read after moving: the velocity above uses the value of the step before.
         moveH = Engine.Input.Virtual.GetAxis("Horizontal");
+    }
+
+    void freeze()
+    {
+        rb.Velocity = Vector2.Zero;
+        rb.AngularVelocity = 0f;
+        moveH = 0f;
+        rb.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
     }
 
     protected override void Update()
@@ -73,10 +84,7 @@ public class MainCharacter : Component
         }
         else
         {
-            rb.Velocity = Vector2.Zero;
-            rb.AngularVelocity = 0f;
-            moveH = 0f;
-            rb.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+            freeze();
             anim.SetFloat("SpeedX", 0f);
         }
 

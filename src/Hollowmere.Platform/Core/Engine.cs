@@ -29,6 +29,7 @@ public sealed class Engine
         Resources = new Resources(this, Path.Combine(ContentRoot, "resources"));
         Settings = new StoredSettings(this, DataDir);
         Scenes = new SceneManager(this);
+        Blending = new DrawBlending(this);
 
         // Services, in the order they take part in each frame.
         Input = Add(new InputSystem(this));
@@ -69,6 +70,9 @@ public sealed class Engine
     public CoroutineScheduler Coroutines { get; }
     public InvokeScheduler Invokes { get; }
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Drawing blended between physics steps; on in a window or a traced run.</summary>
+    public DrawBlending Blending { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Bumped whenever any transform's world pose changes; lets physics queries skip a sync when nothing moved.</summary>
@@ -252,20 +256,25 @@ public sealed class Engine
         Lifecycle.FlushStarts();
 
         var step = (double)Time.FixedDeltaTime;
+        Time.FrameStepCount = 0;
         var maxSteps = (int)MathF.Ceiling(Time.MaxDeltaTime / Time.FixedDeltaTime) + 1;
         for (var n = 0; n < maxSteps && Time.FixedTime + step <= Time.FrameTime + 1e-9; n++)
         {
             Time.FixedTime += step;
             Time.InFixedStep = true;
             Time.FixedStepCount++;
+            Time.FrameStepCount++;
             try
             {
+                Blending.BeforeStep();
                 Lifecycle.RunFixedUpdate();
                 for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Time.FixedDeltaTime);
             }
             finally
             {
                 Time.InFixedStep = false;
+                Input.StepDone();
+                Blending.AfterStep();
             }
             Lifecycle.FlushStarts();
         }
@@ -343,6 +352,7 @@ public sealed class Engine
 
     internal void NotifySceneLoaded()
     {
+        Blending.SnapAll();
         for (var i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded();
     }
 

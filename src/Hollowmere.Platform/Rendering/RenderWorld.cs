@@ -105,13 +105,18 @@ public sealed class RenderWorld : EngineSystem
 
     internal void Register(Renderer r)
     {
-        if (!_renderers.Contains(r)) _renderers.Add(r);
+        if (!_renderers.Contains(r))
+        {
+            _renderers.Add(r);
+            // Particles live in world space and move in frames: nothing of theirs is blended.
+            if (r is not ParticleEmitter) Engine.Blending.Track(r.Transform);
+        }
         if (r is ParticleEmitter e && !_emitters.Contains(e)) _emitters.Add(e);
     }
 
     internal void Unregister(Renderer r)
     {
-        _renderers.Remove(r);
+        if (_renderers.Remove(r) && r is not ParticleEmitter) Engine.Blending.Untrack(r.Transform);
         if (r is ParticleEmitter e) _emitters.Remove(e);
     }
 
