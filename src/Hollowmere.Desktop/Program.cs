@@ -2,5 +2,9 @@ namespace Hollowmere.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Runner.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Runner.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -32,6 +32,7 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("--window-size", "1920x")]
     [InlineData("--window-size", "10x10")]
     [InlineData("--verbose=yes")]
+    [InlineData("--version=2")]
     [InlineData("--headless", "--frames", "1", "--scene", "../../content/scenes/Level1")]
     [InlineData("--headless", "--frames", "1", "--scene", "/etc/hostname")]
     public void BadOptionsExitWithCodeTwoAndOneLine(params string[] args)
@@ -51,7 +52,7 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
 
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--headless", "--fps", "--scene", "--scene-file", "--frames", "--seconds", "--input", "--record", "--seed", "--data-dir", "--dump", "--screenshot",
-                     "--window-size", "--max-fps", "--touch-controls", "--verbose", "--help" })
+                     "--window-size", "--max-fps", "--touch-controls", "--verbose", "--help", "--version" })
         {
             Assert.Contains(option + " ", run.Stdout);
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Hollowmere.Desktop.Tests;
 
@@ -73,5 +74,58 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
         Assert.Equal(new[] { "Menu", "Level4" }, Loaded(second.Dump()));
         var at = second.Object("MainCharacter").GetProperty("position");
         Assert.Equal(saved.GetProperty("playerx").GetSingle(), at[0].GetSingle(), 2);
+    }
+
+    [Fact]
+    public void Two_full_games_in_one_process_play_the_same_and_the_second_starts_from_each_levels_own_checkpoints()
+    {
+        var one = Play("full-game", "Menu", "240");
+        var single = one.Dump();
+        var menuMusic = single.GetProperty("audio")[0].GetProperty("clip").GetString();
+        var menuFrames = single.GetProperty("audio").EnumerateArray()
+            .Where(a => a.GetProperty("clip").GetString() == menuMusic).Select(a => a.GetProperty("frame").GetInt32()).ToArray();
+        Assert.Equal(2, menuFrames.Length);
+        // The second lap starts on the frame the menu is back, as the first started on frame 1.
+        var lap = menuFrames[1] - 1;
+        var shift = lap / 60.0;
+
+        var events = JsonNode.Parse(File.ReadAllText(Replay("full-game")))!.AsArray();
+        var held = new HashSet<string>();
+        var twice = new JsonArray();
+        foreach (var e in events)
+        {
+            twice.Add(e!.DeepClone());
+            if (e["press"] is { } press) held.Add(press.GetValue<string>());
+            if (e["release"] is { } release) held.Remove(release.GetValue<string>());
+        }
+        foreach (var key in held) twice.Add(new JsonObject { ["t"] = shift, ["release"] = key });
+        foreach (var e in events)
+        {
+            var copy = e!.DeepClone();
+            copy["t"] = copy["t"]!.GetValue<double>() + shift;
+            twice.Add(copy);
+        }
+        var folder = _runs.NewFolder();
+        var script = Path.Combine(folder, "two-games.input.json");
+        File.WriteAllText(script, twice.ToJsonString());
+
+        var run = RunnerFixture.RunIn(folder, "--headless", "--scene", "Menu", "--input", script, "--seconds", (2 * lap / 60.0 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", "1", "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        var dump = run.Dump();
+        var laps = new[] { "Menu", "Cut1", "Level1", "Level2", "Level3", "Level4", "Ending" };
+        Assert.Equal(laps.Concat(laps).Append("Menu"), Loaded(dump));
+        Assert.DoesNotContain(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Sounds/death");
+
+        // Every checkpoint of the first game is taken again in the second, at the same moment of its lap.
+        var taken = dump.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("message").GetString() == "Triggered")
+            .Select(l => l.GetProperty("frame").GetInt32()).ToArray();
+        var first = taken.Where(f => f <= lap).ToArray();
+        var second = taken.Where(f => f > lap).Select(f => f - lap).ToArray();
+        Assert.NotEmpty(first);
+        Assert.Equal(first.Length, second.Length);
+        // Frame times add up in floating point from a later start, so a lap may run a frame apart.
+        for (var i = 0; i < first.Length; i++) Assert.InRange(second[i], first[i] - 2, first[i] + 2);
     }
 }

@@ -66,7 +66,7 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
     {
         var (h, ads) = Level();
         using var _ = h;
-        var drawer = new AdDrawer(h.Engine, ads, null!, null!, null);
+        var drawer = new AdDrawer(h.Engine, ads, null!, null!, null!);
         var frame = new Xna.Rectangle(0, 0, 1280, 720);
         var close = AdDrawer.Layout(frame.Width, frame.Height).Close.Center;
         bool Capture(bool held)

@@ -31,9 +31,11 @@ public sealed class KitReplayTests : IClassFixture<RunnerFixture>
         Assert.Equal(71.3f, at[0], 1);
         Assert.Equal(1.45f, at[1], 1);
         var sounds = dump.GetProperty("audio").EnumerateArray().Select(a => a.GetProperty("clip").GetString()).ToList();
-        // Jumps from the ground: onto the plank, the hop, toward the tower, the buffered one on landing.
-        Assert.Equal(4, sounds.Count(c => c == "Sounds/jump"));
-        // Falls that began on the ground: the drop in at the start, the pit's edge, the tower's edge.
-        Assert.Equal(3, sounds.Count(c => c == "Sounds/land"));
+        // Every jump is heard once, the air jumps too: eight presses, one of them the drop through the plank.
+        Assert.Equal(7, sounds.Count(c => c == "Sounds/jump"));
+        // Landings after real air time: the five jumps' and falls' (the settling onto the floor at the start is not heard).
+        Assert.Equal(5, sounds.Count(c => c == "Sounds/land"));
+        var firstLanding = dump.GetProperty("audio").EnumerateArray().First(a => a.GetProperty("clip").GetString() == "Sounds/land");
+        Assert.True(firstLanding.GetProperty("frame").GetInt32() > 60, "a landing in the level's first second");
     }
 }

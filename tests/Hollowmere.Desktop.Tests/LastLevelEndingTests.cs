@@ -26,5 +26,8 @@ public sealed class LastLevelEndingTests : IClassFixture<RunnerFixture>
         // Started by the trigger at about 31 s, before "Ending" loads; the menu's own music follows it.
         Assert.InRange(ending.GetProperty("frame").GetInt32(), 1800, 1950);
         Assert.Contains(dump.GetProperty("audio").EnumerateArray(), a => a.GetProperty("clip").GetString() == "Music/menu_theme" && a.GetProperty("frame").GetInt32() > 3500);
+        // The hill's crests before the first jump lift the hero for a step at most: no landing is heard there.
+        int First(string clip) => dump.GetProperty("audio").EnumerateArray().First(a => a.GetProperty("clip").GetString() == clip).GetProperty("frame").GetInt32();
+        Assert.True(First("Sounds/land") > First("Sounds/jump"), $"a landing at frame {First("Sounds/land")}, before the first jump at {First("Sounds/jump")}");
     }
 }

@@ -68,7 +68,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     {
         var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("Window"), "--frames", "60" });
 
-        // Background, the panel, and the text's antialiased edges in white over it.
+        // Background, the panel, and the text in white over it.
         Assert.True(image.DistinctColours > 3, $"only {image.DistinctColours} colours in the screenshot");
         var background = image[2, image.Height - 3];
         Assert.Equal(WorldBackground, Rgb(background));
@@ -76,7 +76,16 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         for (var x = 440; x < 840; x++) panel.Add(Rgb(image[x, 360]));
         Assert.Contains(0x3366CCu, panel);
         Assert.Contains(0xFFFFFFu, panel);
-        Assert.True(panel.Distinct().Count() > 4, "the label's letters have no antialiased edges");
+        // The pixel font: crisp letters (only panel and white) in whole texels of 4 pixels (size 40 at 720p).
+        Assert.Equal(new[] { 0x3366CCu, 0xFFFFFFu }, panel.Distinct().Order().ToArray());
+        var runs = new List<int>();
+        for (int i = 0, stroke = 0; i <= panel.Count; i++)
+        {
+            if (i < panel.Count && panel[i] == 0xFFFFFFu) stroke++;
+            else if (stroke > 0) { runs.Add(stroke); stroke = 0; }
+        }
+        Assert.True(runs.Count >= 5, $"only {runs.Count} strokes across the label");
+        Assert.All(runs, r => Assert.Equal(0, r % 4));
         // The hero: 2x3 units at 72 pixels a unit, from (136, 360) to (280, 576), drawn in several colours.
         var hero = new List<uint>();
         for (var y = 360; y < 576; y++)

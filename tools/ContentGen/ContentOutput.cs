@@ -13,7 +13,7 @@ public sealed class ContentOutput
     private readonly string? _previewRoot;
     private readonly List<string> _written = new();
     private readonly List<(string Path, Canvas Image)> _images = new();
-    private readonly List<(string Path, float[] Samples, bool Loop)> _sounds = new();
+    private readonly List<(string Path, float[] Samples, bool Loop, int Rate)> _sounds = new();
 
     public ContentOutput(string root, string? previewRoot)
     {
@@ -23,7 +23,7 @@ public sealed class ContentOutput
 
     public IReadOnlyList<string> Written => _written;
     public IReadOnlyList<(string Path, Canvas Image)> Images => _images;
-    public IReadOnlyList<(string Path, float[] Samples, bool Loop)> Sounds => _sounds;
+    public IReadOnlyList<(string Path, float[] Samples, bool Loop, int Rate)> Sounds => _sounds;
     public string Root => _root;
 
     public void WriteSheet(string folder, SpriteSheet sheet)
@@ -40,6 +40,19 @@ public sealed class ContentOutput
         }
     }
 
+    /// <summary>Writes a font atlas and its description (`NAME.png`, `NAME.font.json`).</summary>
+    public void WriteFont(string folder, string name, Canvas atlas, string json)
+    {
+        var png = $"{folder}/{name}.png";
+        WriteBytes(png, PngEncoder.Encode(atlas));
+        WriteBytes($"{folder}/{name}.font.json", Encoding.UTF8.GetBytes(json));
+        _images.Add((png, atlas));
+        if (_previewRoot is not null)
+        {
+            WriteAtomic(Path.Combine(_previewRoot, $"{name}.png"), PngEncoder.Encode(atlas.Preview(6)));
+        }
+    }
+
     public bool HasPreview => _previewRoot is not null;
 
     /// <summary>Writes an extra picture into the preview folder, if there is one.</summary>
@@ -51,11 +64,14 @@ public sealed class ContentOutput
         }
     }
 
-    public void WriteSound(string folder, string name, Audio.Track track)
+    /// <param name="halfRate">Writes the sound at 22050 Hz: long music loops at half the size.</param>
+    public void WriteSound(string folder, string name, Audio.Track track, bool halfRate = false)
     {
         var path = $"{folder}/{name}.wav";
-        WriteBytes(path, Audio.WavWriter.Encode(track.Samples));
-        _sounds.Add((path, track.Samples, track.Loop));
+        var samples = halfRate ? Audio.Resample.Half(track.Samples, track.Loop) : track.Samples;
+        int rate = halfRate ? Audio.WavWriter.SampleRate / 2 : Audio.WavWriter.SampleRate;
+        WriteBytes(path, Audio.WavWriter.Encode(samples, rate));
+        _sounds.Add((path, samples, track.Loop, rate));
     }
 
     private readonly List<(string Path, int Frames)> _videos = new();
@@ -67,6 +83,29 @@ public sealed class ContentOutput
         var path = $"{folder}/{name}.hmv";
         WriteBytes(path, clip);
         _videos.Add((path, frames));
+    }
+
+    /// <summary>Writes the program's icons into their own folder (outside the resources): PNG per size, .ico, .icns.</summary>
+    public void WriteIcons(string folder, string name)
+    {
+        var dir = Path.GetFullPath(folder);
+        foreach (var size in Art.IconArt.Sizes)
+        {
+            if (size > 512)
+            {
+                continue; // only the .icns has a use for 1024
+            }
+            var image = Art.IconArt.At(size);
+            var png = Path.Combine(dir, $"{name}-{size}.png");
+            WriteBytes(png, PngEncoder.Encode(image));
+            _images.Add((png, image));
+        }
+        WriteBytes(Path.Combine(dir, name + ".ico"), IconFiles.Ico([.. new[] { 16, 24, 32, 48, 64, 256 }.Select(Art.IconArt.At)]));
+        WriteBytes(Path.Combine(dir, name + ".icns"), IconFiles.Icns(Art.IconArt.At));
+        if (_previewRoot is not null)
+        {
+            WriteAtomic(Path.Combine(_previewRoot, "icon.png"), PngEncoder.Encode(Art.IconArt.Base().Preview(8)));
+        }
     }
 
     private void WriteBytes(string relativePath, byte[] bytes)

@@ -7,16 +7,20 @@ namespace ContentGen;
 /// <summary>Parses the command line, generates every asset and checks what was written.</summary>
 public static class Generator
 {
-    private const string Usage = "usage: ContentGen <resources-dir> [--preview <dir>]";
+    private const string Usage = "usage: ContentGen <resources-dir> [--icons <dir>] [--preview <dir>]";
 
     public static int Run(string[] args)
     {
-        string? output = null, preview = null;
+        string? output = null, preview = null, icons = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--preview" && i + 1 < args.Length)
             {
                 preview = args[++i];
+            }
+            else if (args[i] == "--icons" && i + 1 < args.Length)
+            {
+                icons = args[++i];
             }
             else if (!args[i].StartsWith("--", StringComparison.Ordinal) && output is null)
             {
@@ -56,6 +60,8 @@ public static class Generator
                 outDir.WritePreview("scene", scene, 3);
                 outDir.WritePreview("scene_zoom", ScenePreview.Crop(scene, 0, 96, 176, 84), 5);
             }
+            var (fontAtlas, fontJson) = Fonts.UiFont.Build();
+            outDir.WriteFont("Fonts", "ui", fontAtlas, fontJson);
             foreach (var (name, track) in SoundEffects.All())
             {
                 outDir.WriteSound("Sounds", name, track);
@@ -68,11 +74,19 @@ public static class Generator
             {
                 outDir.WriteSound("Music", name, track);
             }
+            foreach (var (name, track) in AreaThemes.All())
+            {
+                outDir.WriteSound("Music", name, track, halfRate: true);
+            }
             foreach (var (name, track) in MenuSounds.All())
             {
                 outDir.WriteSound("Sounds", name, track);
             }
             outDir.WriteSound("Music", "intro_theme", Video.IntroVideo.Sound());
+            if (icons is not null)
+            {
+                outDir.WriteIcons(icons, "hollowmere");
+            }
             outDir.WriteVideo("Videos", "intro", Video.IntroVideo.Build(sheets), (int)(Video.IntroVideo.Seconds * Video.IntroVideo.Fps));
             if (outDir.HasPreview)
             {

@@ -41,11 +41,11 @@ public static class Verifier
                 failures.Add($"{path}: {e.Message}");
             }
         }
-        foreach (var (path, samples, loop) in output.Sounds)
+        foreach (var (path, samples, loop, rate) in output.Sounds)
         {
             try
             {
-                int n = WavReader.Check(File.ReadAllBytes(Path.Combine(output.Root, path)));
+                int n = WavReader.Check(File.ReadAllBytes(Path.Combine(output.Root, path)), rate);
                 if (n != samples.Length)
                 {
                     failures.Add($"{path}: holds {n} samples, generated {samples.Length}");

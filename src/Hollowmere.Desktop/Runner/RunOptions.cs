@@ -6,6 +6,7 @@ namespace Hollowmere.Desktop;
 public sealed class RunOptions
 {
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Headless { get; private set; }
     public double Fps { get; private set; } = 60;
     public long? Frames { get; private set; }
@@ -41,6 +42,7 @@ public sealed class RunOptions
         Runs the game in a window, or without one (--headless) for tests, replays and benchmarks.
 
           --help               show this text and exit
+          --version            show the game's version and exit
           --headless           no window, GL or audio device; frames at a fixed rate as fast as possible
           --fps N              frames per second of a headless run, 1 to 10000 (default 60)
           --scene NAME         start in this scene of content/scenes instead of the first of the build list
@@ -53,7 +55,9 @@ public sealed class RunOptions
                                  {"t":2.5,"drag":"SliderName","value":0.4}  {"t":3,"focus":false}
           --record FILE        write this session's input as an input script at exit
           --seed N             seed of the random source (default: taken from the clock)
-          --data-dir DIR       folder for stored settings and screenshots (default $XDG_DATA_HOME/hollowmere)
+          --data-dir DIR       folder for stored settings and screenshots (default: $XDG_DATA_HOME/hollowmere
+                               on Linux, %APPDATA%\Hollowmere on Windows, ~/Library/Application
+                               Support/Hollowmere on macOS)
           --dump FILE          write a JSON state dump at exit
           --trace FILE         write one JSON line per frame: steps run, drawn camera centre, the
                                "Player" object's drawn and physics place (window and headless)
@@ -114,6 +118,10 @@ public sealed class RunOptions
                 case "-h":
                     NoValue();
                     o.Help = true;
+                    break;
+                case "--version":
+                    NoValue();
+                    o.ShowVersion = true;
                     break;
                 case "--headless":
                     NoValue();

@@ -18,6 +18,11 @@ public static class Runner
                 stdout.WriteLine(RunOptions.Usage);
                 return 0;
             }
+            if (options.ShowVersion)
+            {
+                stdout.WriteLine("Hollowmere " + GameVersion.Text);
+                return 0;
+            }
             // Checked before anything starts: without a display the window would run unseen.
             if (!options.Headless && DisplayCheck.MissingDisplay() is { } missing)
             {

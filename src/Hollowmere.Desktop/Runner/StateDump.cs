@@ -11,6 +11,7 @@ public static class StateDump
     {
         var time = engine.Time;
         w.WriteStartObject();
+        w.WriteString("version", GameVersion.Text);
         w.WriteString("scene", engine.Scenes.ActiveSceneName);
         w.WriteNumber("buildIndex", engine.Scenes.ActiveBuildIndex);
         w.WriteNumber("frame", time.FrameCount);
@@ -65,6 +66,20 @@ public static class StateDump
         w.WriteEndArray();
         // The list is capped; say how many sounds it does not show rather than end silently.
         w.WriteNumber("audioLeftOut", engine.Audio.Recording.StartsLeftOut);
+
+        // What is heard as the run ends: each sound still playing, its group and its audible volume.
+        w.WriteStartArray("playing");
+        foreach (var v in engine.Audio.Voices)
+        {
+            w.WriteStartObject();
+            w.WriteString("clip", v.Clip.Name);
+            w.WriteString("group", v.Group == AudioGroup.Music ? "music" : "effects");
+            Number(w, "volume", v.Volume);
+            if (v.Source?.GameObject is { } source) w.WriteString("source", source.Name);
+            else w.WriteNull("source");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
 
         w.WriteStartArray("ads");
         foreach (var call in AdSetup.Calls(engine))

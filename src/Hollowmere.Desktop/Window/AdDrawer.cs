@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Hollowmere.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -25,19 +24,19 @@ public sealed class AdDrawer
     readonly HouseAdService _ads;
     readonly TextureCache _textures;
     readonly Texture2D _white;
-    readonly FontSystem? _fonts;
+    readonly TextDrawer _text;
     readonly Dictionary<string, Hollowmere.Platform.Sprite?> _sprites = new();
     bool _escapeWas = true;
     bool _padBWas = true;
     bool _mouseWas = true;
 
-    public AdDrawer(Engine engine, HouseAdService ads, TextureCache textures, Texture2D white, FontSystem? fonts)
+    public AdDrawer(Engine engine, HouseAdService ads, TextureCache textures, Texture2D white, TextDrawer text)
     {
         _engine = engine;
         _ads = ads;
         _textures = textures;
         _white = white;
-        _fonts = fonts;
+        _text = text;
     }
 
     /// <summary>Card, close button and store button on a frame of that size, in frame pixels.</summary>
@@ -63,17 +62,29 @@ public sealed class AdDrawer
     /// While a card is up, reads the devices for it and returns true: the game gets none of them.
     /// <paramref name="frame"/> is where the frame shows in the window.
     /// </summary>
-    public bool Capture(KeyboardState keys, MouseState mouse, GamePadState pad, Rectangle frame)
+    public bool Capture(KeyboardState keys, MouseState mouse, GamePadState pad, Rectangle frame, IReadOnlyList<WindowEvents.Event>? events = null)
     {
         var escape = keys.IsKeyDown(Keys.Escape);
         var padB = pad.IsConnected && pad.IsButtonDown(Buttons.B);
         var click = mouse.LeftButton == ButtonState.Pressed;
         var shown = _ads.Interstitial != null;
+        var at = new Point(mouse.X - frame.X, mouse.Y - frame.Y);
+        var released = !click && _mouseWas;
+        // A tap or click that went down and up since the last frame still counts as a release.
+        for (var i = 0; events != null && i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind == WindowEvents.Kind.KeyUp && e.Key == Keys.Escape) _escapeWas = true;
+            else if (e.Kind == WindowEvents.Kind.PadUp && e.Button == 1) _padBWas = true;
+            else if (e.Kind == WindowEvents.Kind.MouseUp)
+            {
+                released = true;
+                at = new Point(e.X - frame.X, e.Y - frame.Y);
+            }
+        }
         if (shown)
         {
             var (_, close, store) = Layout(frame.Width, frame.Height);
-            var at = new Point(mouse.X - frame.X, mouse.Y - frame.Y);
-            var released = !click && _mouseWas;
             // On letting go, not on pressing: a key still held as the card goes would reach the game
             // as a fresh press (Escape would resume the pause the card left behind).
             if ((!escape && _escapeWas) || (!padB && _padBWas) || (released && close.Contains(at)))
@@ -138,12 +149,7 @@ public sealed class AdDrawer
         batch.Draw(texture, dest, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), tint);
     }
 
-    void Text(SpriteBatch batch, string text, Rectangle box, float size, XnaColor colour)
-    {
-        if (_fonts == null) return;
-        var font = _fonts.GetFont(MathF.Max(6f, MathF.Round(size)));
-        var measured = font.MeasureString(text);
-        var at = new Vector2(MathF.Round(box.X + (box.Width - measured.X) / 2f), MathF.Round(box.Y + (box.Height - measured.Y) / 2f));
-        batch.DrawString(font, text, at, colour);
-    }
+    // Sizes are in frame pixels; the font takes the whole number of pixels a texel nearest to them.
+    void Text(SpriteBatch batch, string text, Rectangle box, float size, XnaColor colour) =>
+        _text.Draw(batch, text, box, 0.5f, 0.5f, PixelFont.TexelSize(size, 1f), colour);
 }

@@ -8,7 +8,8 @@ namespace Hollowmere.Desktop;
 /// <summary>
 /// Keyboard, mouse, touch and gamepad, turned into input once per frame: keys and gamepad
 /// buttons by their physical names through the feed (so they are recorded), the mouse and
-/// fingers as pointers on the UI.
+/// fingers as pointers on the UI. The window's events come first, in order, so a press and release
+/// between two frames still counts; polling then catches anything the events did not say.
 /// </summary>
 public sealed class DeviceInput
 {
@@ -19,7 +20,11 @@ public sealed class DeviceInput
         (Buttons.A, "GamepadA"), (Buttons.B, "GamepadB"), (Buttons.X, "GamepadX"), (Buttons.Y, "GamepadY"),
         (Buttons.Start, "GamepadStart"), (Buttons.Back, "GamepadBack"),
         (Buttons.DPadLeft, "DPadLeft"), (Buttons.DPadRight, "DPadRight"), (Buttons.DPadUp, "DPadUp"), (Buttons.DPadDown, "DPadDown"),
+        (Buttons.LeftShoulder, "GamepadLB"), (Buttons.RightShoulder, "GamepadRB"),
     };
+
+    // SDL's game controller button numbers, as indexes into PadButtons (-1: not used).
+    static readonly int[] SdlPadButtons = { 0, 1, 2, 3, 5, -1, 4, -1, -1, 10, 11, 8, 9, 6, 7 };
 
     readonly InputFeed _feed;
     readonly Engine _engine;
@@ -30,6 +35,7 @@ public sealed class DeviceInput
     bool _mouseDown;
     Point _mouseAt = new(int.MinValue, int.MinValue);
     bool _padConnected;
+    int _wheel = int.MinValue;
 
     public DeviceInput(InputFeed feed, Engine engine)
     {
@@ -52,12 +58,49 @@ public sealed class DeviceInput
     public bool TouchSeen { get; private set; }
 
     /// <summary>Feeds what changed since the last frame. <paramref name="frame"/> is where the frame shows in the window.</summary>
-    public void Poll(KeyboardState keys, Rectangle frame, int frameWidth, int frameHeight)
+    public void Poll(KeyboardState keys, IReadOnlyList<WindowEvents.Event> events, bool mouseFromEvents, Rectangle frame, int frameWidth, int frameHeight)
     {
+        for (var i = 0; i < events.Count; i++) Apply(events[i], frame, frameWidth, frameHeight);
         PollKeyboard(keys);
-        PollMouse(frame, frameWidth, frameHeight);
+        if (!mouseFromEvents) PollMouse(frame, frameWidth, frameHeight);
         PollTouch(frame, frameWidth, frameHeight);
         PollGamepad();
+    }
+
+    void Apply(WindowEvents.Event e, Rectangle frame, int frameWidth, int frameHeight)
+    {
+        switch (e.Kind)
+        {
+            case WindowEvents.Kind.KeyDown:
+                if (_held.Add(e.Key) && KeyNames.TryGetValue(e.Key, out var down)) _feed.Press(down);
+                break;
+            case WindowEvents.Kind.KeyUp:
+                if (_held.Remove(e.Key) && KeyNames.TryGetValue(e.Key, out var up)) _feed.Release(up);
+                break;
+            case WindowEvents.Kind.MouseDown:
+            case WindowEvents.Kind.MouseUp:
+            case WindowEvents.Kind.MouseMove:
+                _mouseAt = new Point(e.X, e.Y);
+                var at = ToFrame(_mouseAt, frame, frameWidth, frameHeight);
+                if (e.Kind == WindowEvents.Kind.MouseDown && !_mouseDown) _engine.Ui.PointerDown(at.X, at.Y, MousePointer);
+                else if (e.Kind == WindowEvents.Kind.MouseUp && _mouseDown) _engine.Ui.PointerUp(at.X, at.Y, MousePointer);
+                else _engine.Ui.PointerMove(at.X, at.Y, MousePointer);
+                if (e.Kind != WindowEvents.Kind.MouseMove) _mouseDown = e.Kind == WindowEvents.Kind.MouseDown;
+                break;
+            case WindowEvents.Kind.Wheel:
+                var where = ToFrame(_mouseAt, frame, frameWidth, frameHeight);
+                _engine.Ui.PointerWheel(where.X, where.Y, e.Button);
+                break;
+            case WindowEvents.Kind.PadDown:
+            case WindowEvents.Kind.PadUp:
+                var index = e.Button >= 0 && e.Button < SdlPadButtons.Length ? SdlPadButtons[e.Button] : -1;
+                var pressed = e.Kind == WindowEvents.Kind.PadDown;
+                if (index < 0 || _padHeld[index] == pressed) break;
+                _padHeld[index] = pressed;
+                if (pressed) _feed.Press(PadButtons[index].Name);
+                else _feed.Release(PadButtons[index].Name);
+                break;
+        }
     }
 
     void PollKeyboard(KeyboardState keys)
@@ -97,6 +140,11 @@ public sealed class DeviceInput
         else if (mouse.Position != _mouseAt)
         {
             _engine.Ui.PointerMove(at.X, at.Y, MousePointer);
+        }
+        if (mouse.ScrollWheelValue != _wheel)
+        {
+            if (_wheel != int.MinValue) _engine.Ui.PointerWheel(at.X, at.Y, (mouse.ScrollWheelValue - _wheel) / 120);
+            _wheel = mouse.ScrollWheelValue;
         }
         _mouseDown = down;
         _mouseAt = mouse.Position;

@@ -28,6 +28,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     ScreenNote _note = null!;
     FramePacer _pacer = null!;
     DeviceInput? _devices;
+    WindowEvents? _events;
     TouchRecorder? _touches;
     MonoGameAudioOutput? _audio;
     AdDrawer? _ads;
@@ -75,10 +76,11 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _drawer = new SceneDrawer(GraphicsDevice, Engine);
-        _note = new ScreenNote(_drawer.UiFonts, _drawer.White);
+        _note = new ScreenNote(_drawer.Text, _drawer.White);
         _devices = new DeviceInput(_session.Feed, Engine);
+        _events = new WindowEvents(Window);
         _touches = new TouchRecorder(Engine, _session.Feed);
-        if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.UiFonts);
+        if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.Text);
         if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
         var refresh = RefreshRate();
         _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);
@@ -119,6 +121,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         // The UI is laid out on the frame's real pixels, so text is rasterised at the size it shows.
         Engine.Ui.SetScreenSize(area.Width, area.Height);
         if (IsActive) PollDevices(area);
+        else _events?.Drop();
         Engine.Ui.TouchControlsShown = _session.Options.TouchControls switch
         {
             TouchControls.On => true,
@@ -140,10 +143,11 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     // A house ad on show takes the devices; the game gets nothing until it is closed.
     void PollDevices(Rectangle area)
     {
-        var capturing = _ads?.Capture(Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(PlayerIndex.One), area) ?? false;
+        var events = _events!.Take();
+        var capturing = _ads?.Capture(Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(PlayerIndex.One), area, events) ?? false;
         if (capturing && !_adCapturing) _devices!.LetGo();
         _adCapturing = capturing;
-        if (!capturing) _devices!.Poll(Keyboard.GetState(), area, area.Width, area.Height);
+        if (!capturing) _devices!.Poll(Keyboard.GetState(), events, _events.Watching, area, area.Width, area.Height);
     }
 
     // Read from the input model, not the keyboard, so a script or a replayed record works them too.
@@ -246,6 +250,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             FinishSession();
+            _events?.Dispose();
             _drawer?.Dispose();
             _frame?.Dispose();
             _batch?.Dispose();

@@ -8,7 +8,7 @@ namespace Hollowmere.Desktop;
 /// the display's refresh rate, the window icon and hiding native libraries' console lines.
 /// SDL is resolved to the copy MonoGame loaded, so the calls see its state.
 /// </summary>
-internal static class NativeMethods
+internal static unsafe class NativeMethods
 {
     const string Sdl = "SDL2";
     const string LibC = "libc";
@@ -76,6 +76,32 @@ internal static class NativeMethods
         {
             return null;
         }
+    }
+
+    [DllImport(Sdl, EntryPoint = "SDL_AddEventWatch")]
+    static extern void SdlAddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [DllImport(Sdl, EntryPoint = "SDL_DelEventWatch")]
+    static extern void SdlDelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    /// <summary>Has SDL hand every event to <see cref="WindowEvents.Watch"/> as it is queued; false when SDL is not found.</summary>
+    public static bool TryAddEventWatch()
+    {
+        try
+        {
+            SdlAddEventWatch(&WindowEvents.Watch, IntPtr.Zero);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    public static void RemoveEventWatch()
+    {
+        try { SdlDelEventWatch(&WindowEvents.Watch, IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     [DllImport(LibC, EntryPoint = "dup", SetLastError = true)]

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Hollowmere.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,7 +11,7 @@ public sealed class SceneDrawer : IDisposable
     readonly GraphicsDevice _device;
     readonly Engine _engine;
     readonly TextureCache _textures;
-    readonly FontSystem? _fonts;
+    readonly TextDrawer _text;
     readonly Texture2D _white;
     readonly QuadBatch _quads;
     readonly WorldDrawer _world;
@@ -21,24 +20,25 @@ public sealed class SceneDrawer : IDisposable
     readonly VideoDrawer _video;
     // The debug line is rebuilt every frame the overlay is on: into one buffer, not a new string.
     readonly System.Text.StringBuilder _debugLine = new(160);
+    char[] _debugChars = new char[256];
 
     public SceneDrawer(GraphicsDevice device, Engine engine)
     {
         _device = device;
         _engine = engine;
         _textures = new TextureCache(device, engine);
-        _fonts = Fonts.Load(engine);
+        _text = new TextDrawer(engine, _textures);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XnaColor.White });
         _quads = new QuadBatch(device);
         _world = new WorldDrawer(engine, _textures, _white, _quads);
-        _ui = new UiDrawer(engine, _textures, _white, _fonts);
+        _ui = new UiDrawer(engine, _textures, _white, _text);
         _debug = new DebugOverlay(engine, _white, _quads);
         _video = new VideoDrawer(device, engine, _white);
     }
 
-    /// <summary>The UI font, or null when none was found.</summary>
-    public FontSystem? UiFonts => _fonts;
+    /// <summary>The window's text, in the game's pixel font.</summary>
+    public TextDrawer Text => _text;
 
     /// <summary>The textures of the content's sprites, loaded once each.</summary>
     public TextureCache Textures => _textures;
@@ -71,7 +71,6 @@ public sealed class SceneDrawer : IDisposable
     void DrawDebug(SpriteBatch batch, WorldView world, int width, int height)
     {
         _debug.Draw(world, width, height);
-        if (_fonts == null) return;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
         var t = _engine.Time;
         var physics = _engine.Physics.Debug;
@@ -80,7 +79,10 @@ public sealed class SceneDrawer : IDisposable
             .Append($"  colliders {physics.ColliderCount}  rays {physics.LastStepRays.Count}  scene {_engine.Scenes.ActiveSceneName}");
         // Sized for the frame, as the UI is.
         var scale = height / (float)HollowmereGame.FrameHeight;
-        batch.DrawString(_fonts.GetFont(MathF.Max(8f, MathF.Round(16 * scale))), text, new Vector2(MathF.Round(8 * scale), MathF.Round(8 * scale)), XnaColor.Yellow);
+        if (_debugChars.Length < text.Length) _debugChars = new char[text.Length * 2];
+        text.CopyTo(0, _debugChars, text.Length);
+        var margin = (int)MathF.Round(8 * scale);
+        _text.Draw(batch, _debugChars.AsSpan(0, text.Length), new Point(margin, margin), PixelFont.TexelSize(16, scale), XnaColor.Yellow);
         batch.End();
     }
 
@@ -89,7 +91,6 @@ public sealed class SceneDrawer : IDisposable
         _quads.Dispose();
         _video.Dispose();
         _textures.Dispose();
-        _fonts?.Dispose();
         _white.Dispose();
     }
 }

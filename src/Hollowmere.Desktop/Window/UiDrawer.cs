@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Hollowmere.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -14,15 +13,15 @@ public sealed class UiDrawer
     readonly Engine _engine;
     readonly TextureCache _textures;
     readonly Texture2D _white;
-    readonly FontSystem? _fonts;
+    readonly TextDrawer _text;
     readonly List<Component> _items = new();
 
-    public UiDrawer(Engine engine, TextureCache textures, Texture2D white, FontSystem? fonts)
+    public UiDrawer(Engine engine, TextureCache textures, Texture2D white, TextDrawer text)
     {
         _engine = engine;
         _textures = textures;
         _white = white;
-        _fonts = fonts;
+        _text = text;
     }
 
     public int Drawn { get; private set; }
@@ -104,16 +103,11 @@ public sealed class UiDrawer
 
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)
     {
-        if (_fonts == null || string.IsNullOrEmpty(text.Value)) return;
-        var scale = rect.Canvas?.Scale ?? 1f;
-        // Whole pixel sizes keep the font's glyph cache small.
-        var size = MathF.Max(1f, MathF.Round(text.FontSize * scale));
-        var font = _fonts.GetFont(size);
-        var measured = font.MeasureString(text.Value);
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var texel = PixelFont.TexelSize(text.FontSize, rect.Canvas?.Scale ?? 1f);
         var (h, v) = Split(text.Alignment);
-        var x = r.X + (r.Width - measured.X) * h;
-        var y = r.Y + (r.Height - measured.Y) * v;
-        batch.DrawString(font, text.Value, new Vector2(MathF.Round(x), MathF.Round(y)), ColorConvert.Premultiplied(text.Color));
+        var box = new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        _text.Draw(batch, text.Value, box, h, v, texel, ColorConvert.Premultiplied(text.Color));
         Drawn++;
     }
 

@@ -17,7 +17,7 @@ public class PauseKeys : Component
 
     protected override void Update()
     {
-        if (!Engine.Input.GetButtonDown("Pause")) return;
+        if (!Engine.Input.GetButtonDown("Pause") || !pauseMenu.InterfaceShown) return;
         if (exitGame.ExitPanel.ActiveSelf)
         {
             exitGame.No();

@@ -47,8 +47,15 @@ public class PauseMenu : Component
     // Going to the background and coming back are not told apart: the game always comes back paused.
     protected override void OnApplicationPause(bool paused) => Pause();
 
+    /// <summary>
+    /// False while the level's interface is switched off (the last level's ending): no panel could be
+    /// seen, so neither a key nor going to the background pauses then.
+    /// </summary>
+    public bool InterfaceShown => GetComponent<Canvas>() is not { Visible: false };
+
     public void Pause()
     {
+        if (!InterfaceShown) return;
         muted = true;
         Engine.Time.TimeScale = 0f;
         Engine.Audio.ListenerVolume = 0f;

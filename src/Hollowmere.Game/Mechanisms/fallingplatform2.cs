@@ -49,7 +49,9 @@ public class fallingplatform2 : Component
     {
         if (platformmovingback)
         {
-            Transform.Position = GameMath.MoveTowards(Transform.Position, new Vector3(initialposition, 0f), ReturnSpeed * Engine.Time.DeltaTime);
+            // A flat move in x and y: the depth drops to 0 at the first step back, not along the way.
+            var at = Transform.Position;
+            Transform.Position = GameMath.MoveTowards(new Vector3(at.X, at.Y, 0f), new Vector3(initialposition, 0f), ReturnSpeed * Engine.Time.DeltaTime);
         }
         // The straight move lands on the start exactly, so an exact test is what ends the flight.
         if (Transform.Position.Y == initialposition.Y) platformmovingback = false;

@@ -29,6 +29,12 @@ public class CharacterNewScript : Component
     public float moveH;
     public PlayerInputDriver Character = null!;
 
+    /// <summary>
+    /// Seconds in the air before a landing is heard: a step off a crest or the drop onto the floor at
+    /// the start makes no sound. 0 hears every landing.
+    /// </summary>
+    public float landAirTime = 0.15f;
+
     // Freezing a kit character (hazards, cinematics) also freezes its controller.
     public bool move = true;
 
@@ -53,11 +59,63 @@ public class CharacterNewScript : Component
 
     BasicMovementController2D? m_Controller;
     bool m_Frozen;
+    Action? m_OnJump;
+    Action? m_OnLanded;
+    Action<MotorState, MotorState>? m_OnStateChanged;
+
+    // When the character last left its footing (ground, ladder, wall, ledge) for the air; NaN while it
+    // has a footing, and until it first stands after the level starts, so its first landing is silent.
+    double m_AirborneSince = double.NaN;
+    bool m_HasStood;
 
     protected override void Awake()
     {
         theaudio ??= GetComponent<AudioSource>();
         m_Controller = GetComponent<BasicMovementController2D>();
+        m_OnJump = jumped;
+        m_OnLanded = landed;
+        m_OnStateChanged = stateChanged;
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_Controller == null) return;
+        m_Controller.OnJump += m_OnJump;
+        m_Controller.OnLanded += m_OnLanded;
+        m_Controller.OnMotorStateChanged += m_OnStateChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Controller == null) return;
+        m_Controller.OnJump -= m_OnJump;
+        m_Controller.OnLanded -= m_OnLanded;
+        m_Controller.OnMotorStateChanged -= m_OnStateChanged;
+    }
+
+    // Every jump the controller makes (ground, edge grace, air, wall, ledge, ladder) is heard once.
+    void jumped() => Engine.Audio.PlayEffect(jumpsfx);
+
+    void stateChanged(MotorState from, MotorState to)
+    {
+        if (to is MotorState.Jumping or MotorState.Falling)
+        {
+            if (m_HasStood && double.IsNaN(m_AirborneSince)) m_AirborneSince = Engine.Time.TimeAsDouble;
+        }
+        else if (to is MotorState.OnLadder or MotorState.WallSliding or MotorState.OnLedge or MotorState.Frozen)
+        {
+            m_AirborneSince = double.NaN;
+        }
+    }
+
+    void landed()
+    {
+        var since = m_AirborneSince;
+        m_AirborneSince = double.NaN;
+        m_HasStood = true;
+        if (double.IsNaN(since) || Engine.Time.TimeAsDouble - since < landAirTime - 1e-6) return;
+        landtrue = true;
+        Engine.Audio.PlayEffect(landsfx);
     }
 
     protected override void Start()
@@ -72,6 +130,7 @@ public class CharacterNewScript : Component
     {
         var feet = feetPos.Position;
         isGround = Engine.Physics.OverlapCircle(new Vector2(feet.X, feet.Y), checkRadious, WathIsGround) != null;
+        if (isGround) m_HasStood = true;
         moveH = Engine.Input.GetAxisRaw("Horizontal");
     }
 
@@ -114,18 +173,12 @@ public class CharacterNewScript : Component
             }
         }
 
-        // Each flag is one event: its sound plays once and the flag is cleared, instead of every frame
-        // on the ground. The controller sets isjumping only for jumps from the ground, so the jump is
-        // heard in its own frame even when the feet have already left the ground by then.
-        if (isjumping)
-        {
-            Engine.Audio.PlayEffect(jumpsfx);
-            isjumping = false;
-        }
+        // The sounds follow the controller's own jump and landing events; the two flags it raises are
+        // taken here once each, as before.
+        if (isjumping) isjumping = false;
         if (isGround && islanding)
         {
             landtrue = true;
-            Engine.Audio.PlayEffect(landsfx);
             islanding = false;
         }
     }
@@ -138,7 +191,6 @@ public class CharacterNewScript : Component
             if (verticalSpeed() > 0.1f) rb.GravityScale = -20f;
             if (moveH < 0f) Transform.LocalScale = Vector3.One;
             else if (moveH > 0f) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-            if (isGround && Engine.Input.Virtual.GetButtonDown("Jump")) Engine.Audio.PlayEffect(jumpsfx);
         }
         else
         {

@@ -16,6 +16,11 @@ public class CheckPoint : Component
     public Vector3 cPos;
     public bool triggered;
 
+    /// <summary>Stay in the world, and takeable, in every scene loaded later (not only reloads of this level).</summary>
+    public bool keptInOtherScenes;
+
+    KeptInLevel? _level;
+
     /// <summary>The scene load this copy came with (the count of scenes loaded when it awoke).</summary>
     internal int LoadNumber { get; private set; }
 
@@ -24,7 +29,13 @@ public class CheckPoint : Component
         LoadNumber = Engine.Scenes.ScenesLoaded.Count;
         if (KeptCopies.GiveWayToKeptCopy(this, LoadNumber, static c => c.LoadNumber)) return;
         Engine.KeepAcrossLoads(GameObject);
+        if (!keptInOtherScenes) _level = new KeptInLevel(this);
     }
+
+    protected override void OnDestroy() => _level?.Release();
+
+    /// <summary>The level this checkpoint belongs to; null when it is kept in every scene.</summary>
+    internal string? Level => _level?.Scene;
 
     protected override void Start()
     {
@@ -35,7 +46,7 @@ public class CheckPoint : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (triggered || !other.GameObject.CompareTag("Player")) return;
-        CheckPointsManager.cPointPos = Transform.Position;
+        CheckPointsManager.SetRespawn(Transform.Position, Level);
         var settings = Engine.Settings;
         // A checkpoint kept from an earlier scene still holds that scene's character; the one touching it now counts.
         var character = player != null && !player.IsDestroyed ? player : other.GameObject;

@@ -48,10 +48,20 @@ public class Area2D : Component
     public Vector2 Min => Center - m_Extents;
 
     // The offset and extents a scene file gives are written through the properties, as an editor would.
+    // A box the file gives itself is kept as it is; with no offset or extents beside it, those are read off it.
     protected override void Awake()
     {
-        Offset = m_Offset;
-        Extents = m_Extents;
+        if (m_Bounds == default)
+        {
+            Offset = m_Offset;
+            Extents = m_Extents;
+        }
+        else if (m_Offset == Vector2.Zero && m_Extents == Vector2.Zero)
+        {
+            var p = Transform.Position;
+            m_Offset = new Vector2(m_Bounds.Center.X - p.X, m_Bounds.Center.Y - p.Y);
+            m_Extents = new Vector2(m_Bounds.Extents.X, m_Bounds.Extents.Y);
+        }
     }
 
     /// <summary>Fits the area to the collider up the hierarchy, or a 2 × 2 box at the object without one.</summary>

@@ -11,6 +11,9 @@ public class Raycaster : Component
 {
     public const float c_SkinWidth = 0.5f;
 
+    /// <summary>Rays a side takes at most: more costs time every step and finds nothing new.</summary>
+    public const int c_MaxRayCount = 64;
+
     /// <summary>The layers the character motor's rays and the controller's probes collide with.</summary>
     public LayerMask m_CollisionLayer;
     public int m_HorizontalRayCount = 4;
@@ -54,15 +57,15 @@ public class Raycaster : Component
     {
         if (Collider == null) { warnNoCollider(); return; }
         // One ray cannot span a side and none says nothing: both counts are held at two at least.
-        if (m_HorizontalRayCount < 2 || m_VerticalRayCount < 2)
+        if (m_HorizontalRayCount < 2 || m_VerticalRayCount < 2 || m_HorizontalRayCount > c_MaxRayCount || m_VerticalRayCount > c_MaxRayCount)
         {
             if (!m_WarnedRayCount)
             {
                 m_WarnedRayCount = true;
-                Engine.Log.Warning($"Raycaster on '{Name}': ray counts below 2 (horizontal {m_HorizontalRayCount}, vertical {m_VerticalRayCount}) are raised to 2");
+                Engine.Log.Warning($"Raycaster on '{Name}': ray counts (horizontal {m_HorizontalRayCount}, vertical {m_VerticalRayCount}) are held to 2..{c_MaxRayCount}");
             }
-            m_HorizontalRayCount = Math.Max(2, m_HorizontalRayCount);
-            m_VerticalRayCount = Math.Max(2, m_VerticalRayCount);
+            m_HorizontalRayCount = Math.Clamp(m_HorizontalRayCount, 2, c_MaxRayCount);
+            m_VerticalRayCount = Math.Clamp(m_VerticalRayCount, 2, c_MaxRayCount);
         }
         getShrunkBox(out var min, out var max);
         m_HorizontalRaySpacing = (max.Y - min.Y) / (m_HorizontalRayCount - 1);

@@ -2,7 +2,7 @@ namespace Hollowmere.Platform;
 
 /// <summary>
 /// Effects, sources, music and volumes. Works out what is audible (listener × master × music or
-/// effects × source volume, silent while paused) and hands each start, stop, volume and pause
+/// effects, by the sound's <see cref="AudioGroup"/>, × source volume, silent while paused) and hands each start, stop, volume and pause
 /// change to <see cref="Output"/>. Sounds run on real time, so they go on while the game's time scale is 0.
 /// </summary>
 public sealed class AudioManager : EngineSystem
@@ -63,9 +63,12 @@ public sealed class AudioManager : EngineSystem
     static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
     /// <summary>Plays a clip once as an effect (no loop, no delay, default volume and pitch).</summary>
-    public void PlayEffect(SoundClip? clip)
+    public void PlayEffect(SoundClip? clip) => PlayEffect(clip, 1f);
+
+    /// <summary>Plays a clip once as an effect at a volume of its own (0..1, under the effects and master volumes).</summary>
+    public void PlayEffect(SoundClip? clip, float volume)
     {
-        if (clip != null) Start(clip, AudioKind.Effect, null, false, 1f);
+        if (clip != null) Start(clip, AudioKind.Effect, null, false, Volume01(volume));
     }
 
     /// <summary>Plays a clip on a given source, with ducking off; it replaces what the source played.</summary>
@@ -81,8 +84,11 @@ public sealed class AudioManager : EngineSystem
         if (source != null) StopSource(source);
     }
 
-    /// <summary>Plays looping music, carried over the next scene load (not the one after).</summary>
-    public void PlayMusic(SoundClip? clip)
+    /// <summary>
+    /// Plays looping music at a share of the music volume, carried over the next scene load (not
+    /// the one after). The same clip already playing goes on where it is.
+    /// </summary>
+    public void PlayMusic(SoundClip? clip, float volume = 1f)
     {
         if (clip == null) return;
         if (_music != null && _playlist == null && ReferenceEquals(_music.Clip, clip))
@@ -91,7 +97,7 @@ public sealed class AudioManager : EngineSystem
             return;
         }
         StopMusic();
-        _music = Start(clip, AudioKind.Music, null, true, 1f);
+        _music = Start(clip, AudioKind.Music, null, true, Volume01(volume));
         _loadsToKeepMusic = 1;
     }
 
@@ -139,15 +145,19 @@ public sealed class AudioManager : EngineSystem
     public void Pause() { Paused = true; }
     public void Resume() { Paused = false; }
 
-    /// <summary>What a sound of that kind at that source volume sounds like with the current settings.</summary>
-    public float AudibleVolume(AudioKind kind, float sourceVolume = 1f)
+    /// <summary>What a sound of that kind at that source volume sounds like with the current settings (a source's sound as an effect).</summary>
+    public float AudibleVolume(AudioKind kind, float sourceVolume = 1f) =>
+        AudibleVolume(kind == AudioKind.Music ? AudioGroup.Music : AudioGroup.Effects, sourceVolume);
+
+    /// <summary>What a sound of that group at that source volume sounds like with the current settings.</summary>
+    public float AudibleVolume(AudioGroup group, float sourceVolume = 1f)
     {
         if (Paused || ListenerPaused) return 0f;
-        var category = kind == AudioKind.Music ? _musicVolume : _effects;
+        var category = group == AudioGroup.Music ? _musicVolume : _effects;
         return _listener * _master * category * Math.Clamp(sourceVolume, 0f, 1f);
     }
 
-    float AudibleVolume(AudioVoice v) => AudibleVolume(v.Kind, (v.Source?.Volume ?? 1f) * v.Scale);
+    float AudibleVolume(AudioVoice v) => AudibleVolume(v.Group, (v.Source?.Volume ?? 1f) * v.Scale);
 
     // ---- sources ---------------------------------------------------------------------------
 

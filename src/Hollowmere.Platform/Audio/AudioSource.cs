@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Which volume its sounds follow: effects (the default) or music (a level's music source).</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>True while its clip or any of its one-shot sounds is still playing.</summary>
     public bool IsPlaying => Voices.Count > 0;
 

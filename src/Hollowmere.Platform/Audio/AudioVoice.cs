@@ -29,6 +29,9 @@ public sealed class AudioVoice
     public SoundClip Clip { get; private set; } = null!;
     public AudioKind Kind { get; private set; }
 
+    /// <summary>The volume it follows: music for music and music sources, effects for the rest.</summary>
+    public AudioGroup Group => Kind == AudioKind.Music || (Kind == AudioKind.Source && Source?.Group == AudioGroup.Music) ? AudioGroup.Music : AudioGroup.Effects;
+
     /// <summary>The source it plays on, or null for manager effects and music.</summary>
     public AudioSource? Source { get; private set; }
     public bool Loop { get; private set; }
@@ -36,7 +39,7 @@ public sealed class AudioVoice
     /// <summary>The one-shot volume it was started with (1 for plain plays).</summary>
     public float Scale { get; private set; }
 
-    /// <summary>Audible volume 0..1: listener × master × music or effects × source volume × scale; 0 while paused.</summary>
+    /// <summary>Audible volume 0..1: listener × master × its group's volume × source volume × scale; 0 while paused.</summary>
     public float Volume { get; internal set; }
     public bool Paused { get; internal set; }
 

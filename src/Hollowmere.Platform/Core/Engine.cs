@@ -338,15 +338,37 @@ public sealed class Engine
 
     // ---- scenes (called by the scene manager) ---------------------------------------------
 
+    const int MaxTeardownPasses = 64;
+
     internal void DestroySceneObjects()
     {
         for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading();
-        var roots = new List<GameObject>();
+        // The moments run while tearing down (a contact's end, a disable, a destroy) may set objects
+        // loose, move them under a kept object or make new ones: go on until none of the old scene is left.
+        var kept = new HashSet<GameObject>();
         foreach (var go in _objects)
         {
-            if (go.Transform.Parent == null && !go.KeptAcrossLoads) roots.Add(go);
+            if (go.Transform.Root.GameObject.KeptAcrossLoads) kept.Add(go);
         }
-        foreach (var root in roots) Lifecycle.Destroy(root);
+        var doomed = new List<GameObject>();
+        for (var pass = 0; ; pass++)
+        {
+            doomed.Clear();
+            foreach (var go in _objects)
+            {
+                if (go.IsDestroyed || go.KeptAcrossLoads || kept.Contains(go)) continue;
+                var root = go.Transform.Root.GameObject;
+                doomed.Add(root.KeptAcrossLoads ? go : root);
+            }
+            if (doomed.Count == 0) break;
+            if (pass == MaxTeardownPasses)
+            {
+                // Something makes a new object for every one destroyed; stop rather than spin.
+                Log.Error($"Scene teardown: objects were still being made after {MaxTeardownPasses} passes; '{doomed[0].Name}' and {doomed.Count - 1} more are left.");
+                break;
+            }
+            foreach (var go in doomed) Lifecycle.Destroy(go);
+        }
         _delayedDestroys.RemoveAll(d => d.Target is GameObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
     }
 

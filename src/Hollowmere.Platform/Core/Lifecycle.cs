@@ -17,6 +17,8 @@ internal sealed class Lifecycle
 
     public Lifecycle(Engine engine) => _engine = engine;
 
+    internal int PendingStartCount => _pendingStart.Count;
+
     public void RefreshActive(GameObject go)
     {
         var parent = go.Transform.Parent;
@@ -85,7 +87,11 @@ internal sealed class Lifecycle
 
     public void DisableComponent(Component c) => Call(c, ComponentMoments.OnDisable);
 
-    /// <summary>Runs the before-first-frame moment of every component that is due.</summary>
+    /// <summary>
+    /// Runs the before-first-frame moment of every component that is due. One turned off or hidden
+    /// before its turn leaves the list; turning it on again queues it anew, so hidden components cost
+    /// nothing here.
+    /// </summary>
     public void FlushStarts()
     {
         while (_pendingStart.Count > 0)
@@ -93,22 +99,16 @@ internal sealed class Lifecycle
             _startBatch.Clear();
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            var progressed = false;
-            foreach (var c in _startBatch)
+            for (var i = 0; i < _startBatch.Count; i++)
             {
-                if (c.IsDestroyed) continue;
-                if (!c.IsActiveAndEnabled)
-                {
-                    _pendingStart.Add(c);
-                    continue;
-                }
-                c.Started = true;
+                var c = _startBatch[i];
                 c.StartQueued = false;
-                progressed = true;
+                if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
                 Call(c, ComponentMoments.Start);
             }
-            if (!progressed) break;
         }
+        _startBatch.Clear();
     }
 
     public void RunFixedUpdate() => RunPass(_fixed, ComponentMoments.FixedUpdate);

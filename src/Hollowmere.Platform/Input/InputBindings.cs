@@ -23,7 +23,9 @@ public sealed class InputBindings
     public static InputBindings CreateDefault()
     {
         var b = new InputBindings();
-        b.Buttons["Jump"] = new[] { "Space", "W", "Up", "GamepadA" };
+        // Up and W only steer (climb a ladder, aim a wall jump): a key on both the jump and the vertical axis
+        // would make every step up a ladder a jump.
+        b.Buttons["Jump"] = new[] { "Space", "GamepadA" };
         b.Buttons["Fire3"] = new[] { "LeftShift", "GamepadX" };
         b.Buttons["Fire2"] = new[] { "LeftControl", "GamepadY" };
         b.Buttons["Cancel"] = new[] { "Escape", "GamepadB" };

@@ -23,7 +23,17 @@ public sealed class InputSystem : EngineSystem
         public bool StepDown;
         public bool StepUp;
         public int[] Keys = Array.Empty<int>();
+        // Menu buttons and the host's keys work while a panel has the focus; the game's do not.
+        public bool Menu;
+        // Held while a panel had the focus: the game sees it only once it has been let go.
+        public bool Swallowed;
     }
+
+    /// <summary>The buttons that work the menus: they still work while a panel has the focus.</summary>
+    public static readonly IReadOnlySet<string> MenuButtons = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Pause", "Cancel", "Submit", "NavigateUp", "NavigateDown", "NavigateLeft", "NavigateRight",
+    };
 
     sealed class AxisState
     {
@@ -43,6 +53,7 @@ public sealed class InputSystem : EngineSystem
     readonly List<(AxisState Axis, float Value)> _axisQueue = new();
     InputBindings _bindings;
     bool _latched;
+    bool _blocked;
 
     public InputSystem(Engine engine) : base(engine)
     {
@@ -67,7 +78,7 @@ public sealed class InputSystem : EngineSystem
 
     void OnSeen(string name, int id)
     {
-        var s = new ButtonState { Id = id };
+        var s = new ButtonState { Id = id, Menu = IsMenuName(name) };
         _buttonList.Add(s);
         _buttons.Add(name, s);
         if (_hostKeys.Contains(name)) _keys.Reserve(name, false);
@@ -110,10 +121,19 @@ public sealed class InputSystem : EngineSystem
         return a;
     }
 
+    bool IsMenuName(string name) => MenuButtons.Contains(name) || _hostKeys.Contains(name) || _hostChordKeys.Contains(name);
+
+    /// <summary>
+    /// A panel has the focus (<see cref="UiSystem.Modal"/>): every button but the menu buttons reads
+    /// as not held and the axes read 0; a button held then stays unseen until it is let go, so the
+    /// press that closed a panel does not reach the game.
+    /// </summary>
+    public bool GameInputBlocked => _blocked;
+
     /// <summary>−1..1 with no smoothing: the strongest of its keys, its sticks and a value set directly.</summary>
     public float GetAxisRaw(string axis)
     {
-        if (!_axes.TryGetValue(axis, out var a)) return 0f;
+        if (_blocked || !_axes.TryGetValue(axis, out var a)) return 0f;
         var value = a.Value;
         if (a.Bound)
         {
@@ -171,20 +191,51 @@ public sealed class InputSystem : EngineSystem
             _hostChordKeys.Add(k);
             _keys.Reserve(k, true);
         }
+        foreach (var (name, s) in _buttons) s.Menu = IsMenuName(name);
     }
 
     // Injection (input scripts, tests, the desktop host's devices).
 
+    /// <summary>
+    /// The device of the last key, pad button or stick push (a logical name such as "Jump" says
+    /// nothing of the device and leaves it as it was); keyboard until a pad is used.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Whether a key or button name is the gamepad's ("GamepadA", "DPadLeft", "LeftStickX").</summary>
+    public static bool IsGamepadName(string name) =>
+        name.StartsWith("Gamepad", StringComparison.Ordinal) || name.StartsWith("DPad", StringComparison.Ordinal) || name.StartsWith("LeftStick", StringComparison.Ordinal);
+
+    void Saw(string name)
+    {
+        if (IsGamepadName(name)) LastDevice = InputDevice.Gamepad;
+        else if (!_bindings.Buttons.ContainsKey(name)) LastDevice = InputDevice.Keyboard;
+    }
+
     /// <summary>Presses a button or key by name ("Jump", "S"); seen from the next frame.</summary>
-    public void Press(string button) => _keys.Add(button, true);
+    public void Press(string button)
+    {
+        Saw(button);
+        _keys.Add(button, true);
+    }
+
     public void Release(string button) => _keys.Add(button, false);
 
     /// <summary>A physical key or gamepad button went down ("Space", "Left", "GamepadA").</summary>
-    public void PressKey(string key) => _keys.Add(key, true);
+    public void PressKey(string key)
+    {
+        Saw(key);
+        _keys.Add(key, true);
+    }
+
     public void ReleaseKey(string key) => _keys.Add(key, false);
 
     /// <summary>Sets an axis ("Horizontal") or an analog feed ("LeftStickX") from the next frame on.</summary>
-    public void SetAxis(string axis, float value) => _axisQueue.Add((Axis(axis), float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+    public void SetAxis(string axis, float value)
+    {
+        if (IsGamepadName(axis) && MathF.Abs(value) > _bindings.DeadZone) LastDevice = InputDevice.Gamepad;
+        _axisQueue.Add((Axis(axis), float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f)));
+    }
 
     /// <summary>Lets go of everything held (the window lost focus).</summary>
     public void ReleaseAll()
@@ -198,11 +249,20 @@ public sealed class InputSystem : EngineSystem
         _keys.Apply(Engine.Time.FrameCount);
         foreach (var (axis, value) in _axisQueue) axis.Value = value;
         _axisQueue.Clear();
+        // The panel state the frames before left: one opened this frame blocks from the next.
+        _blocked = Engine.Ui.Modal != null;
         for (var i = 0; i < _buttonList.Count; i++)
         {
             var s = _buttonList[i];
             s.Previous = s.Held;
-            s.Held = _keys.Held(s.Id) || AnyHeld(s.Keys);
+            var held = _keys.Held(s.Id) || AnyHeld(s.Keys);
+            if (!s.Menu)
+            {
+                if (!held) s.Swallowed = false;
+                else if (_blocked) s.Swallowed = true;
+                if (s.Swallowed) held = false;
+            }
+            s.Held = held;
             if (s.Held == s.Previous) continue;
             if (s.Held) s.StepDown = true;
             else s.StepUp = true;

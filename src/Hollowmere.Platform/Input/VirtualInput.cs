@@ -54,7 +54,7 @@ public sealed class VirtualInput
             "Vertical" => (_touch.Held(_up) ? 1f : 0f) - (_touch.Held(_down) ? 1f : 0f),
             _ => 0f,
         };
-        if (touch != 0f) return touch;
+        if (touch != 0f && !(_input?.GameInputBlocked ?? false)) return touch;
         return _input?.GetAxisRaw(axis) ?? 0f;
     }
 
@@ -78,11 +78,12 @@ public sealed class VirtualInput
     internal void Refresh(long frame)
     {
         _touch.Apply(frame);
+        var blocked = _input?.GameInputBlocked ?? false;
         for (var i = 0; i < _stateList.Count; i++)
         {
             var s = _stateList[i];
             s.Previous = s.Held;
-            s.Held = _touch.Held(s.Id) || (_input?.GetButton(_touch.NameOf(s.Id)) ?? false);
+            s.Held = !blocked && (_touch.Held(s.Id) || (_input?.GetButton(_touch.NameOf(s.Id)) ?? false));
             if (s.Held == s.Previous) continue;
             if (s.Held) s.StepDown = true;
             else s.StepUp = true;

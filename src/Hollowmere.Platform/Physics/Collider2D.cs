@@ -79,6 +79,7 @@ public abstract class Collider2D : Component
     // Place in the query grid.
     internal bool InGrid;
     internal bool GridLarge;
+    internal bool GridTrigger;
     internal int GridX0, GridY0, GridX1, GridY1;
     internal int QueryStamp;
 

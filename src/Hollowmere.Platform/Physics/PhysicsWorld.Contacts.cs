@@ -21,7 +21,10 @@ public sealed partial class PhysicsWorld
             {
                 var o = cols[i];
                 if (o.Invalid) continue;
-                Gather(o.WorldMin, o.WorldMax);
+                // A solid collider meets only static triggers here: a crowd of solid bodies around it costs nothing.
+                _candidates.Clear();
+                if (o.IsTrigger) _grid.Query(o.WorldMin, o.WorldMax, _candidates);
+                else _grid.QueryTriggers(o.WorldMin, o.WorldMax, _candidates);
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     var x = _candidates[k];

@@ -189,6 +189,7 @@ public sealed partial class PhysicsWorld
     internal void NoteTriggerChanged(Collider2D c)
     {
         if (c.Fixture != null) ApplyFilter(c, c.Fixture);
+        if (c.InGrid) _grid.Update(c);
     }
 
     /// <summary>Puts the collider's shape into its body's frame; builds a new fixture only if it differs.</summary>
@@ -268,6 +269,7 @@ public sealed partial class PhysicsWorld
     {
         var f = c.SpareFixture!;
         c.SpareFixture = null;
+        SetDensity(c, f.Shape);
         body.Add(f);
         Configure(c, body, f);
     }
@@ -276,7 +278,18 @@ public sealed partial class PhysicsWorld
     {
         DropFixture(c);
         c.SpareFixture = null;
+        SetDensity(c, shape);
         Configure(c, body, body.CreateFixture(shape));
+    }
+
+    /// <summary>
+    /// A collider on no rigidbody has no mass: a shape with density makes the solver add up the mass of
+    /// every fixture of its body, and the shared static body holds thousands of them.
+    /// </summary>
+    static void SetDensity(Collider2D c, Shape shape)
+    {
+        var density = c.Attached == null ? 0f : 1f;
+        if (shape.Density != density) shape.Density = density;
     }
 
     void Configure(Collider2D c, Body body, Fixture f)

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     public const float MaxRayDistance = 100000f;
 
     readonly World _world;
+    readonly SolverBroadPhase _broadPhase = new();
+    bool _warnedCrowd;
     readonly List<Collider2D> _colliders = new();
     readonly List<Rigidbody2D> _bodies = new();
     readonly List<Rigidbody2D> _writeOrder = new();
@@ -49,7 +51,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld(Engine engine) : base(engine)
     {
-        _world = new World(new AVector2(0f, 0f));
+        _world = new World(_broadPhase) { Gravity = AVector2.Zero };
         // A body without fixtures: moving it runs the solver's contact search and nothing else.
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
@@ -78,6 +80,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal int ActiveTriggerContacts => _triggers.Count;
     internal int SolverBodyCount => _world.BodyList.Count;
     internal int ActiveCollisionContacts => _collisions.Count;
+    internal int SolverContactCount => _world.ContactCount;
+    internal int GridCellCount => _grid.CellCount;
+    internal int PeakBroadPhasePairs => _broadPhase.PeakPairs;
 
     // ------------------------------------------------------------------ layers
 
@@ -313,6 +318,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         _oneWay.BeginStep(dt);
         if (dt > 0f) _world.Step(dt);
+        ReportCrowd();
         WriteBack();
         Sync();
         TriggerPass();
@@ -363,6 +369,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         _candidates.Clear();
         return false;
+    }
+
+    void ReportCrowd()
+    {
+        if (!_broadPhase.Crowded) return;
+        _broadPhase.Crowded = false;
+        if (_warnedCrowd) return;
+        _warnedCrowd = true;
+        Engine.Log.Warning($"Colliders are crowded in one place: a body's collider keeps at most {SolverBroadPhase.MaxContactsPerBody} contacts and a step makes at most {SolverBroadPhase.MaxPairsPerStep} new ones; the rest are left out");
     }
 
     static float Thinness(Rigidbody2D rb)

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Hollowmere.Platform;
 
 /// <summary>
-/// A uniform grid over the colliders' world boxes, for queries and the trigger pass. Cell lists are
-/// kept once made, so moving colliders between cells allocates nothing in steady state. Very large
-/// colliders sit in one list that every query checks.
+/// A uniform grid over the colliders' world boxes, for queries and the trigger pass. Triggers are also
+/// kept in cells of their own, so the trigger pass looks only at triggers around a solid body. A cell
+/// left empty is dropped and its list kept for the next cell made, so a body crossing the world leaves
+/// no trail of cells behind and moving colliders between cells allocates nothing in steady state.
+/// Very large colliders sit in one list that every query checks.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -13,14 +15,22 @@ internal sealed class SpatialGrid
     const float InvCell = 1f / CellSize;
     const int MaxCellsPerCollider = 256;
     const int MaxCellsPerQuery = 4096;
+    // Lists kept for reuse beyond this many are left to the collector.
+    const int MaxSpareLists = 4096;
 
     readonly Dictionary<long, List<Collider2D>> _cells = new();
+    readonly Dictionary<long, List<Collider2D>> _triggerCells = new();
+    readonly Stack<List<Collider2D>> _spare = new();
     readonly List<Collider2D> _large = new();
+    readonly List<Collider2D> _largeTriggers = new();
     readonly List<Collider2D> _all;
     int _stamp;
     int _minX = int.MaxValue, _minY = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue;
 
     public SpatialGrid(List<Collider2D> all) => _all = all;
+
+    /// <summary>Cells that hold at least one collider.</summary>
+    public int CellCount => _cells.Count;
 
     static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) * InvCell);
     static long Key(int x, int y) => PairKey.Of(x, y);
@@ -34,13 +44,16 @@ internal sealed class SpatialGrid
         var x1 = Cell(c.WorldMax.X);
         var y1 = Cell(c.WorldMax.Y);
         var large = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
-        if (c.InGrid && c.GridLarge == large && (large || x0 == c.GridX0 && y0 == c.GridY0 && x1 == c.GridX1 && y1 == c.GridY1)) return;
+        if (c.InGrid && c.GridLarge == large && c.GridTrigger == c.IsTrigger
+            && (large || x0 == c.GridX0 && y0 == c.GridY0 && x1 == c.GridX1 && y1 == c.GridY1)) return;
         Remove(c);
         c.InGrid = true;
         c.GridLarge = large;
+        c.GridTrigger = c.IsTrigger;
         if (large)
         {
             _large.Add(c);
+            if (c.GridTrigger) _largeTriggers.Add(c);
             return;
         }
         c.GridX0 = x0;
@@ -52,18 +65,24 @@ internal sealed class SpatialGrid
             for (var y = y0; y <= y1; y++)
             {
                 var key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    list = new List<Collider2D>(4);
-                    _cells.Add(key, list);
-                }
-                list.Add(c);
+                Add(_cells, key, c);
+                if (c.GridTrigger) Add(_triggerCells, key, c);
             }
         }
         _minX = Math.Min(_minX, x0);
         _minY = Math.Min(_minY, y0);
         _maxX = Math.Max(_maxX, x1);
         _maxY = Math.Max(_maxY, y1);
+    }
+
+    void Add(Dictionary<long, List<Collider2D>> cells, long key, Collider2D c)
+    {
+        if (!cells.TryGetValue(key, out var list))
+        {
+            list = _spare.Count > 0 ? _spare.Pop() : new List<Collider2D>(4);
+            cells.Add(key, list);
+        }
+        list.Add(c);
     }
 
     public void Remove(Collider2D c)
@@ -73,23 +92,42 @@ internal sealed class SpatialGrid
         if (c.GridLarge)
         {
             _large.Remove(c);
+            if (c.GridTrigger) _largeTriggers.Remove(c);
             return;
         }
         for (var x = c.GridX0; x <= c.GridX1; x++)
         {
             for (var y = c.GridY0; y <= c.GridY1; y++)
             {
-                if (_cells.TryGetValue(Key(x, y), out var list)) list.Remove(c);
+                var key = Key(x, y);
+                Remove(_cells, key, c);
+                if (c.GridTrigger) Remove(_triggerCells, key, c);
             }
         }
+    }
+
+    void Remove(Dictionary<long, List<Collider2D>> cells, long key, Collider2D c)
+    {
+        if (!cells.TryGetValue(key, out var list)) return;
+        list.Remove(c);
+        if (list.Count > 0) return;
+        cells.Remove(key);
+        if (_spare.Count < MaxSpareLists) _spare.Push(list);
     }
 
     static bool BoxesOverlap(Collider2D c, Vector2 min, Vector2 max)
         => c.WorldMin.X <= max.X && c.WorldMax.X >= min.X && c.WorldMin.Y <= max.Y && c.WorldMax.Y >= min.Y;
 
     /// <summary>Adds every collider whose world box touches the box to <paramref name="results"/>, once each.</summary>
-    public void Query(Vector2 min, Vector2 max, List<Collider2D> results)
+    public void Query(Vector2 min, Vector2 max, List<Collider2D> results) => Query(min, max, results, false);
+
+    /// <summary>As <see cref="Query(Vector2, Vector2, List{Collider2D})"/>, triggers only.</summary>
+    public void QueryTriggers(Vector2 min, Vector2 max, List<Collider2D> results) => Query(min, max, results, true);
+
+    void Query(Vector2 min, Vector2 max, List<Collider2D> results, bool triggers)
     {
+        var cells = triggers ? _triggerCells : _cells;
+        var large = triggers ? _largeTriggers : _large;
         var stamp = ++_stamp;
         var x0 = Math.Max(Cell(min.X), _minX);
         var y0 = Math.Max(Cell(min.Y), _minY);
@@ -101,13 +139,13 @@ internal sealed class SpatialGrid
             for (var i = 0; i < _all.Count; i++)
             {
                 var c = _all[i];
-                if (c.InGrid && BoxesOverlap(c, min, max)) results.Add(c);
+                if (c.InGrid && (!triggers || c.GridTrigger) && BoxesOverlap(c, min, max)) results.Add(c);
             }
             return;
         }
-        for (var i = 0; i < _large.Count; i++)
+        for (var i = 0; i < large.Count; i++)
         {
-            var c = _large[i];
+            var c = large[i];
             if (BoxesOverlap(c, min, max))
             {
                 c.QueryStamp = stamp;
@@ -118,7 +156,7 @@ internal sealed class SpatialGrid
         {
             for (var y = y0; y <= y1; y++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var list)) continue;
+                if (!cells.TryGetValue(Key(x, y), out var list)) continue;
                 for (var i = 0; i < list.Count; i++)
                 {
                     var c = list[i];

@@ -209,7 +209,7 @@ public sealed partial class TimelinePlayer : Component, ISceneChecked
             case TimelineKeyKind.Trigger: if (Alive(b.Animator)) b.Animator!.SetTrigger(key.Name); break;
             case TimelineKeyKind.State: if (Alive(b.Animator)) b.Animator!.Play(key.Name); break;
             case TimelineKeyKind.Sound:
-                if (b.Target == null) Engine.Audio.PlayEffect(key.Clip);
+                if (b.Target == null) Engine.Audio.PlayEffect(key.Clip, (float)key.Value!);
                 else if (Alive(b.Source)) b.Source!.PlayOneShot(key.Clip!, (float)key.Value!);
                 break;
             case TimelineKeyKind.Signal:

@@ -34,8 +34,22 @@ public sealed class Canvas : Component
 
     public CanvasRect Rect => new(0f, 0f, Size.X, Size.Y);
 
-    /// <summary>Drawn and hit-tested: enabled on an active object.</summary>
-    public bool Visible => IsActiveAndEnabled;
+    /// <summary>
+    /// Drawn and hit-tested: enabled on an active object, inside no disabled canvas (switching a
+    /// canvas off hides the canvases nested in it, as it hides its own elements).
+    /// </summary>
+    public bool Visible
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is { Enabled: false }) return false;
+            }
+            return true;
+        }
+    }
 
     protected internal override void OnEnable() => Engine.Ui.Register(this);
     protected internal override void OnDisable() => Engine.Ui.Unregister(this);

@@ -26,6 +26,10 @@ public sealed class UiSystem : EngineSystem
     readonly List<(Phase Phase, int Id, Vector2 Position)> _events = new();
     readonly List<Selectable> _candidates = new();
     readonly List<Canvas> _sorted = new();
+    readonly List<ModalPanel> _modals = new();
+    readonly List<(int Clicks, Vector2 Position)> _wheel = new();
+    ModalPanel? _shownModal;
+    long _modalOrder;
     Component? _hit;
     int _hitOrder;
     Vector2 _hitPoint;
@@ -57,6 +61,51 @@ public sealed class UiSystem : EngineSystem
     public Selectable? Focused { get; private set; }
 
     public void Focus(Selectable? selectable) => Focused = selectable is { Usable: true } ? selectable : null;
+
+    /// <summary>The control under the mouse, or null: it is drawn highlighted as focus is.</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>
+    /// The open panel that has the focus (the last opened on the highest canvas), or null. While
+    /// one is open, navigation and pointers stay inside it and the game's own buttons see nothing.
+    /// </summary>
+    public ModalPanel? Modal
+    {
+        get
+        {
+            ModalPanel? top = null;
+            var topOrder = int.MinValue;
+            foreach (var m in _modals)
+            {
+                if (!m.IsActiveAndEnabled || m.GameObject.GetComponentInParent<Canvas>() is not { Visible: true } canvas) continue;
+                if (top == null || canvas.SortOrder > topOrder || (canvas.SortOrder == topOrder && m.OpenedOrder > top.OpenedOrder))
+                {
+                    top = m;
+                    topOrder = canvas.SortOrder;
+                }
+            }
+            return top;
+        }
+    }
+
+    internal void Open(ModalPanel panel)
+    {
+        if (_modals.Contains(panel)) return;
+        panel.OpenedOrder = ++_modalOrder;
+        _modals.Add(panel);
+    }
+
+    internal void Close(ModalPanel panel) => _modals.Remove(panel);
+
+    static bool Inside(Component? c, Component panel)
+    {
+        if (c == null || c.IsDestroyedObject) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            if (t == panel.Transform) return true;
+        }
+        return false;
+    }
 
     /// <summary>A pointer clicked this button; the host records it so a replay clicks it too.</summary>
     public event Action<Button>? PointerClicked;
@@ -92,6 +141,7 @@ public sealed class UiSystem : EngineSystem
             if (p.Pressed == control) p.Pressed = null;
         }
         if (Focused == control) Focused = null;
+        if (Hovered == control) Hovered = null;
     }
 
     /// <summary>
@@ -137,6 +187,8 @@ public sealed class UiSystem : EngineSystem
     protected internal override void SceneUnloading()
     {
         Focused = null;
+        Hovered = null;
+        _shownModal = null;
         // Touch holds stay: their controls let go themselves when the load removes them.
         foreach (var p in _pointers)
         {
@@ -151,6 +203,9 @@ public sealed class UiSystem : EngineSystem
     public void PointerDown(float x, float y, int pointerId = 0) => _events.Add((Phase.Down, pointerId, new Vector2(x, y)));
     public void PointerMove(float x, float y, int pointerId = 0) => _events.Add((Phase.Move, pointerId, new Vector2(x, y)));
     public void PointerUp(float x, float y, int pointerId = 0) => _events.Add((Phase.Up, pointerId, new Vector2(x, y)));
+
+    /// <summary>The mouse wheel turned by whole notches (up is positive) with the pointer at a screen point: a slider there steps.</summary>
+    public void PointerWheel(float x, float y, int clicks) => _wheel.Add((clicks, new Vector2(x, y)));
 
     /// <summary>
     /// Clicks an object's control at once, as input scripts do: its button, or its slider (or the
@@ -197,9 +252,65 @@ public sealed class UiSystem : EngineSystem
         var frame = Engine.Time.FrameCount;
         ReleaseLostControls();
         HandlePointerEvents(frame);
-        if (Focused is { Usable: false }) Focused = null;
-        Navigate();
+        HandleWheel();
+        var modal = FollowModal();
+        if (Focused != null && !(Focused.Usable && Reachable(Focused))) Focused = null;
+        if (modal != null && !Inside(Focused, modal)) Focused = FirstIn(modal);
+        Hover();
+        Navigate(modal);
         Engine.Input.Virtual.Refresh(frame);
+    }
+
+    // The panel on top changed: it takes the focus (what had it is given back when it closes).
+    ModalPanel? FollowModal()
+    {
+        var modal = Modal;
+        if (modal == _shownModal) return modal;
+        var closed = _shownModal;
+        _shownModal = modal;
+        if (closed != null && !_modals.Contains(closed))
+        {
+            var back = closed.FocusBefore;
+            closed.FocusBefore = null;
+            var keep = Focused is { Usable: true } && (modal == null || Inside(Focused, modal));
+            if (!keep && back is { Usable: true } && (modal == null || Inside(back, modal))) Focused = back;
+        }
+        if (modal != null && !Inside(Focused, modal))
+        {
+            modal.FocusBefore ??= Focused;
+            Focused = FirstIn(modal);
+        }
+        return modal;
+    }
+
+    Selectable? FirstIn(ModalPanel modal)
+    {
+        if (modal.FirstFocus is { Usable: true } first && Inside(first, modal)) return first;
+        _candidates.Clear();
+        Collect(modal.GameObject, true);
+        return TopLeft();
+    }
+
+    void Hover()
+    {
+        Hovered = null;
+        foreach (var p in _pointers)
+        {
+            if (p.Id != 0) continue;
+            Hovered = HitTest(p.Position) as Selectable;
+        }
+    }
+
+    void HandleWheel()
+    {
+        foreach (var (clicks, at) in _wheel)
+        {
+            if (HitTest(at) is not Slider { Usable: true } s) continue;
+            var before = s.Value;
+            s.Value += clicks * s.KeyStep;
+            if (s.Value != before) PointerSlid?.Invoke(s);
+        }
+        _wheel.Clear();
     }
 
     void ReleaseLostControls()
@@ -357,6 +468,8 @@ public sealed class UiSystem : EngineSystem
         var hit = _hit;
         _hit = null;
         if (hit == null) return null;
+        // An open panel keeps the pointer to itself.
+        if (Modal is { } modal && !Inside(hit, modal)) return null;
         // The element hit hands the pointer to the nearest control on it or above it.
         for (var t = hit.Transform; t != null; t = t.Parent)
         {
@@ -394,42 +507,41 @@ public sealed class UiSystem : EngineSystem
 
     // ---- focus navigation ------------------------------------------------------------------------
 
-    void Navigate()
+    void Navigate(ModalPanel? modal)
     {
         var input = Engine.Input;
-        if (input.GetButtonDown("NavigateDown")) MoveFocus(-1);
-        else if (input.GetButtonDown("NavigateUp")) MoveFocus(1);
+        if (input.GetButtonDown("NavigateDown")) MoveFocus(modal, 0f, 1f);
+        else if (input.GetButtonDown("NavigateUp")) MoveFocus(modal, 0f, -1f);
         if (Focused is Slider slider)
         {
             if (input.GetButtonDown("NavigateRight")) slider.Value += slider.KeyStep;
             else if (input.GetButtonDown("NavigateLeft")) slider.Value -= slider.KeyStep;
         }
+        else if (input.GetButtonDown("NavigateRight")) MoveFocus(modal, 1f, 0f);
+        else if (input.GetButtonDown("NavigateLeft")) MoveFocus(modal, -1f, 0f);
         if (Focused is Button button && input.GetButtonDown("Submit")) button.Click();
     }
 
-    void MoveFocus(int direction)
+    /// <summary>Moves the focus to the nearest control in a screen direction (x right, y down), inside the open panel if there is one.</summary>
+    void MoveFocus(ModalPanel? modal, float dirX, float dirY)
     {
         _candidates.Clear();
-        foreach (var canvas in _canvases)
+        if (modal != null)
         {
-            if (canvas.Visible) Collect(canvas.GameObject, true);
+            Collect(modal.GameObject, true);
+        }
+        else
+        {
+            foreach (var canvas in _canvases)
+            {
+                if (canvas.Visible) Collect(canvas.GameObject, true);
+            }
         }
         if (_candidates.Count == 0) return;
         if (Focused == null || !_candidates.Contains(Focused))
         {
             // Nothing focused yet: start at the top-left control.
-            Selectable? first = null;
-            var best = Vector2.Zero;
-            foreach (var s in _candidates)
-            {
-                var c = ScreenCenter(s);
-                if (first == null || c.Y < best.Y - 0.5f || (MathF.Abs(c.Y - best.Y) <= 0.5f && c.X < best.X))
-                {
-                    first = s;
-                    best = c;
-                }
-            }
-            Focused = first;
+            Focused = TopLeft();
             return;
         }
         var from = ScreenCenter(Focused);
@@ -438,11 +550,11 @@ public sealed class UiSystem : EngineSystem
         foreach (var s in _candidates)
         {
             if (s == Focused) continue;
-            var c = ScreenCenter(s);
-            // Screen y grows downwards: "down" means a larger y.
-            var dy = direction < 0 ? c.Y - from.Y : from.Y - c.Y;
-            if (dy <= 0.5f) continue;
-            var score = dy + 2f * MathF.Abs(c.X - from.X);
+            var d = ScreenCenter(s) - from;
+            var along = d.X * dirX + d.Y * dirY;
+            if (along <= 0.5f) continue;
+            var across = MathF.Abs(d.X * dirY - d.Y * dirX);
+            var score = along + 2f * across;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -450,6 +562,22 @@ public sealed class UiSystem : EngineSystem
             }
         }
         if (next != null) Focused = next;
+    }
+
+    Selectable? TopLeft()
+    {
+        Selectable? first = null;
+        var best = Vector2.Zero;
+        foreach (var s in _candidates)
+        {
+            var c = ScreenCenter(s);
+            if (first == null || c.Y < best.Y - 0.5f || (MathF.Abs(c.Y - best.Y) <= 0.5f && c.X < best.X))
+            {
+                first = s;
+                best = c;
+            }
+        }
+        return first;
     }
 
     void Collect(GameObject go, bool root)

@@ -134,10 +134,18 @@ public sealed class VideoPlayer : Component
         if (Clip?.Sound is not { } sound) return;
         if (AudioOutput == null || AudioOutput.IsDestroyedObject)
         {
-            AudioOutput = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+            // A clip's own sound track is its music unless the scene gives the player a source.
+            AudioOutput = GetComponent<AudioSource>() ?? AddMusicSource();
         }
         AudioOutput.Stop();
         AudioOutput.PlayOneShot(sound, Math.Clamp(Volume, 0f, 1f));
+    }
+
+    AudioSource AddMusicSource()
+    {
+        var source = GameObject.AddComponent<AudioSource>();
+        source.Group = AudioGroup.Music;
+        return source;
     }
 
     void StopSound()

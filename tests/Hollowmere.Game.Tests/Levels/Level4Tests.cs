@@ -57,4 +57,79 @@ public class Level4Tests
         Assert.True(h.Until(() => h.Engine.Scenes.ActiveSceneName == "Ending", 12f));
         Assert.Empty(Complaints(h));
     }
+    // Up climbs and W climbs; neither is ever a jump, on the ladder or standing at its top.
+    [Theory]
+    [InlineData("Up", 87f, 4f)]
+    [InlineData("W", 87f, 4f)]
+    [InlineData("Up", 87f, 21.6f)]
+    public void Up_on_the_ladder_climbs_and_never_jumps(string key, float x, float y)
+    {
+        using var h = Load();
+        var hero = h.Object("MainCharacter");
+        var controller = hero.GetComponent<BasicMovementController2D>()!;
+        hero.Transform.Position = new Vector3(x, y, 0f);
+        h.Seconds(0.6f);
+        var jumps = 0;
+        var states = new HashSet<MotorState>();
+        controller.OnJump += () => jumps++;
+        var settled = hero.Transform.Position.Y;
+        var before = controller.MotorState;
+        h.Engine.Input.PressKey(key);
+        for (var i = 0; i < 60; i++)
+        {
+            h.Frame();
+            states.Add(controller.MotorState);
+        }
+        Assert.Equal(0, jumps);
+        Assert.DoesNotContain(MotorState.Jumping, states);
+        Assert.True(y > 20f || states.Contains(MotorState.OnLadder), $"states: {string.Join(", ", states)}");
+        Assert.True(hero.Transform.Position.Y >= settled - 0.05f, $"from {before} at {settled} to {string.Join(", ", states)} at {hero.Transform.Position.Y}");
+    }
+    // The ending switches the level's interface off; the touch controls and the pause button nested in it go
+    // with it (drawn, pressed and focused no more) while the ending's own line shows, and nothing pauses then.
+    [Fact]
+    public void The_ending_takes_the_touch_controls_and_the_pause_button_off_the_screen()
+    {
+        using var h = Load();
+        h.Engine.Ui.TouchControlsShown = true;
+        var hero = h.Object("MainCharacter");
+        var jump = h.Object("JumpControl");
+        var pauseButton = h.Object("PauseButton");
+        var drawn = new List<Component>();
+        bool Drawn(GameObject go)
+        {
+            h.Engine.Ui.CollectDrawList(drawn);
+            return drawn.Any(c => c.GameObject == go);
+        }
+        Component? At(GameObject go)
+        {
+            var c = go.GetComponent<UiRect>()!.ScreenRect.Center;
+            return h.Engine.Ui.ControlAt(c.X, c.Y);
+        }
+        Assert.True(Drawn(jump) && Drawn(pauseButton));
+        Assert.Same(jump.GetComponent<TouchButton>(), At(jump));
+
+        hero.Transform.Position = new Vector3(216f, 1.6f, 0f);
+        h.Frames(5);
+        h.Engine.Input.PressKey("Right");
+        Assert.True(h.Until(() => !h.Object("LevelUI").GetComponent<Canvas>()!.Enabled, 3f));
+        h.Engine.Input.ReleaseKey("Right");
+        h.Frame();
+
+        foreach (var name in new[] { "LeftControl", "RightControl", "JumpControl", "PauseButton" })
+        {
+            Assert.False(Drawn(h.Object(name)), $"{name} is still drawn");
+            Assert.Null(At(h.Object(name)));
+        }
+        Assert.False(h.Object("TouchControls").GetComponent<Canvas>()!.Visible);
+        h.Engine.Input.PressKey("Escape");
+        h.Frame();
+        h.Engine.Input.ReleaseKey("Escape");
+        h.Engine.SetFocus(false);
+        h.Frame();
+        h.Engine.SetFocus(true);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        Assert.True(h.Until(() => h.Object("EndDialog").GetComponentsInChildren<Image>().Any(i => Drawn(i.GameObject)), 5f), "the ending's line never shows");
+        Assert.True(h.Until(() => h.Engine.Scenes.ActiveSceneName == "Ending", 10f));
+    }
 }

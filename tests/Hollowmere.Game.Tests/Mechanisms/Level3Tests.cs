@@ -155,6 +155,24 @@ public class Level3Tests
         Assert.Equal(1, away.Engine.Audio.Recording.StartsOf("Sounds/crush"));
     }
 
+    // The bucket rides the ferry as its child; switching the ferry off on the way out sets it loose, and it must go with the works.
+    [Theory]
+    [InlineData("Level4")]
+    [InlineData("Menu")]
+    public void The_ferry_s_bucket_does_not_follow_the_hero_out_of_the_works(string next)
+    {
+        using var p = new LevelPlay("Level3");
+        p.H.Frames(30);
+        Assert.Equal("Ferry", p.H.Object("Cargo").Transform.Parent?.GameObject.Name);
+
+        p.Engine.Scenes.LoadScene(next);
+        p.H.Frames(120);
+
+        Assert.Equal(next, p.Engine.Scenes.ActiveSceneName);
+        Assert.Null(p.Live("Cargo"));
+        Assert.DoesNotContain(p.Engine.Objects, o => o.Name is "Shuttle" or "Crusher" or "SteamEngine");
+    }
+
     /// <summary>Takes the view off the character and puts it at a fixed place.</summary>
     static VirtualCamera HoldView(LevelPlay p, float x, float y)
     {

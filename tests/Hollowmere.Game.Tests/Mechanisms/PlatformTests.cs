@@ -315,6 +315,34 @@ public class PlatformTests
         Assert.Equal(new Vector3(0f, 5f, 0f), p.Transform.Position);
     }
 
+    // Placed in front of or behind the level, the slab comes back at depth 0 from its first step back, at 20 units a second in x and y.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-3f)]
+    public void A_falling_platform_placed_off_depth_0_flies_back_flat_at_depth_0(float z)
+    {
+        using var f = new CharacterFixture(new Vector3(-15f, 0f, 0f), floorWidth: 0f);
+        f.Body.GravityScale = 0f;
+        var p = AddFaller(f, new Vector3(0f, 5f, z), 0f);
+        f.H.Frames(2);
+        f.Go.Transform.Position = new Vector3(0f, 7f, 0f);
+        Assert.True(f.H.Until(() => p.platformmovingback, 5f));
+        f.Go.Transform.SetParent(null);
+        f.Go.Transform.Position = new Vector3(-15f, 0f, 0f);
+        Assert.Equal(z, p.Transform.Position.Z);
+        var before = p.Transform.Position;
+        for (var i = 0; i < 10; i++)
+        {
+            f.H.Frame();
+            var at = p.Transform.Position;
+            Assert.Equal(0f, at.Z);
+            Assert.InRange(Vector2.Distance(new Vector2(before.X, before.Y), new Vector2(at.X, at.Y)) / f.H.FrameTime, 19.9f, 20.1f);
+            before = at;
+        }
+        Assert.True(f.H.Until(() => !p.platformmovingback, 15f));
+        Assert.Equal(new Vector3(0f, 5f, 0f), p.Transform.Position);
+    }
+
     [Fact]
     public void A_falling_platform_with_no_delay_drops_on_the_frame_after_the_landing()
     {

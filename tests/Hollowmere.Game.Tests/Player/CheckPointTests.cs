@@ -9,7 +9,7 @@ public class CheckPointTests
     static readonly Vector3 Away = new(-60f, 1f, 0f);
 
     /// <summary>The character standing at x = 3 on a floor and a checkpoint far away, in the build list's second scene.</summary>
-    static (CharacterFixture F, CheckPoint Point) Level()
+    static (CharacterFixture F, CheckPoint Point) Level(bool keptInOtherScenes = false)
     {
         var h = new EngineHarness();
         CharacterFixture? fixture = null;
@@ -17,8 +17,12 @@ public class CheckPointTests
         h.LoadScene("Level2");
         var f = fixture!;
         var go = f.AddTrigger("CheckPoint", "Untagged", Away, new Vector2(2f, 4f));
+        // Set up inactive, so the flags are there when the components wake.
+        go.SetActive(false);
         var point = go.AddComponent<CheckPoint>();
-        go.AddComponent<CheckPointsManager>();
+        point.keptInOtherScenes = keptInOtherScenes;
+        go.AddComponent<CheckPointsManager>().keptInOtherScenes = keptInOtherScenes;
+        go.SetActive(true);
         f.Settle();
         return (f, point);
     }
@@ -97,9 +101,9 @@ public class CheckPointTests
     }
 
     [Fact]
-    public void Checkpoints_survive_a_scene_load_and_can_be_taken_there_by_the_new_character()
+    public void Checkpoints_kept_in_other_scenes_survive_a_scene_load_and_can_be_taken_there_by_the_new_character()
     {
-        var (f, point) = Level();
+        var (f, point) = Level(keptInOtherScenes: true);
         using var _ = f;
         f.Engine.Scenes.Register("Level1", e =>
         {

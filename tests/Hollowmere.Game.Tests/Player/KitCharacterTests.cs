@@ -71,6 +71,88 @@ public class KitCharacterTests
         Assert.Equal(MotorState.OnGround, k.Controller.MotorState);
     }
 
+    public enum JumpKind { Ground, GroundThenAir, EdgeGrace, Wall, Ledge }
+
+    // Every jump the controller makes is heard once, whatever it jumps from.
+    [Theory]
+    [InlineData(JumpKind.Ground, "OnGround")]
+    [InlineData(JumpKind.GroundThenAir, "OnGround Falling")]
+    [InlineData(JumpKind.EdgeGrace, "Falling")]
+    [InlineData(JumpKind.Wall, "WallSliding")]
+    [InlineData(JumpKind.Ledge, "OnLedge")]
+    public void Every_kind_of_jump_sounds_once(JumpKind kind, string from)
+    {
+        using var k = kind switch
+        {
+            JumpKind.EdgeGrace => new KitLevel(floorWidth: 6f),
+            JumpKind.Wall => new KitLevel(start: new Vector3(1.5f, 14f, 0f)),
+            JumpKind.Ledge => new KitLevel(start: new Vector3(1.5f, 16f, 0f)),
+            _ => new KitLevel(),
+        };
+        if (kind == JumpKind.Wall) k.AddSolid("Wall", new Vector3(4f, 12f, 0f), new Vector2(2f, 24f));
+        if (kind == JumpKind.Ledge) k.AddSolid("Wall", new Vector3(4f, 3f, 0f), new Vector2(2f, 6f));
+        var jumpsFrom = new List<MotorState>();
+        k.Controller.OnMotorStateChanged += (a, b) => { if (b == MotorState.Jumping) jumpsFrom.Add(a); };
+        var before = k.Starts("Sounds/jump");
+        void Tap()
+        {
+            k.Engine.Input.Press("Jump");
+            k.H.Frame();
+            k.Engine.Input.Release("Jump");
+        }
+        switch (kind)
+        {
+            case JumpKind.Ground:
+                Tap();
+                break;
+            case JumpKind.GroundThenAir:
+                Tap();
+                k.H.Until(() => k.Controller.MotorState == MotorState.Falling, 2f);
+                Tap();
+                break;
+            case JumpKind.EdgeGrace:
+                k.Engine.Input.PressKey("Right");
+                Assert.True(k.H.Until(() => k.Controller.MotorState == MotorState.Falling, 2f));
+                Tap();
+                k.Engine.Input.ReleaseKey("Right");
+                break;
+            case JumpKind.Wall:
+            case JumpKind.Ledge:
+                var hold = kind == JumpKind.Wall ? MotorState.WallSliding : MotorState.OnLedge;
+                k.Engine.Input.PressKey("Right");
+                Assert.True(k.H.Until(() => k.Controller.MotorState == hold, 3f), $"never {hold}: {k.Controller.MotorState} at {k.Go.Transform.Position}");
+                Tap();
+                k.Engine.Input.ReleaseKey("Right");
+                break;
+        }
+        k.H.Seconds(2f);
+
+        Assert.Equal(from, string.Join(" ", jumpsFrom));
+        Assert.Equal(before + jumpsFrom.Count, k.Starts("Sounds/jump"));
+        Assert.Empty(k.Faults);
+    }
+
+    // Landings are heard after real air time only: not the settling onto the floor at the start, not a
+    // small step down, but a jump's or a real drop's.
+    [Theory]
+    [InlineData("stand", 0f, 0)]
+    [InlineData("jump", 0f, 1)]
+    [InlineData("walk", 0.3f, 0)]
+    [InlineData("walk", 4f, 1)]
+    public void A_landing_sounds_only_after_real_air_time(string act, float drop, int landings)
+    {
+        // Placed a little above the floor, as the levels place the hero.
+        using var k = new KitLevel(floorWidth: 6f, start: new Vector3(0f, 1.75f, 0f));
+        k.AddSolid("Below", new Vector3(13f, -1f - drop, 0f), new Vector2(20f, 2f));
+        var key = act == "jump" ? "Space" : "Right";
+        if (act != "stand") k.Engine.Input.PressKey(key);
+        k.H.Frames(act == "walk" ? 100 : 2);
+        k.Engine.Input.ReleaseKey(key);
+        k.H.Seconds(1.5f);
+        Assert.Equal(landings, k.Starts("Sounds/land"));
+        Assert.Equal(MotorState.OnGround, k.Controller.MotorState);
+    }
+
     [Fact]
     public void A_fall_from_the_ground_sounds_its_landing_once()
     {

@@ -256,8 +256,8 @@ public class Level1Tests
         Assert.InRange(p.Character.Transform.Position.X, -0.5f, 1f);
         Assert.Equal(Vector3.Zero, CheckPointsManager.cPointPos);
         Assert.Equal(level2, p.Engine.Settings.GetInt("Level"));
-        // The first level's checkpoints came along and stand where this level's own do.
-        Assert.Contains(p.Engine.Objects, o => o.Name == "CheckPoint2" && o.Transform.Position == p.H.Object("CheckPointCannon").Transform.Position);
+        // The first level's checkpoints stayed behind with it.
+        Assert.DoesNotContain(p.Engine.Objects, o => o.Name == "CheckPoint2");
         Assert.Empty(p.Complaints);
     }
 

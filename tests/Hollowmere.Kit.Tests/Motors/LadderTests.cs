@@ -212,4 +212,20 @@ public class LadderTests
         Assert.Equal(Vector2.Zero, bare.Offset);
         Assert.Equal(Vector2.One, bare.Extents);
     }
+    // However a scene file describes the area, the box the ladders use is the one it describes.
+    [Theory]
+    [InlineData("""{ "Bounds": { "Center": [12, 7, 0], "Extents": [1, 4, 0] } }""", 12f, 7f, 1f, 4f, 2f, 1f)]
+    [InlineData("""{ "m_Offset": [2, 1], "m_Extents": [1, 4] }""", 12f, 7f, 1f, 4f, 2f, 1f)]
+    [InlineData("""{ "Bounds": { "Center": [12, 7, 0], "Extents": [1, 4, 0] }, "m_Offset": [0, 3], "m_Extents": [0.5, 0.5] }""", 12f, 7f, 1f, 4f, 0f, 3f)]
+    [InlineData("""{ }""", 10f, 6f, 0f, 0f, 0f, 0f)]
+    public void An_area_keeps_the_box_its_scene_file_gives(string fields, float cx, float cy, float ex, float ey, float ox, float oy)
+    {
+        using var h = new Hollowmere.Platform.Testing.EngineHarness();
+        h.LoadSceneJson($$"""{ "objects": [ { "id": 1, "name": "Lane", "position": [10, 6], "components": [ { "type": "Area2D", "fields": {{fields}} } ] } ] }""");
+        h.Frame();
+        var area = h.Object("Lane").GetComponent<Area2D>()!;
+        Assert.Equal(new Bounds(new Vector3(cx, cy, 0f), new Vector3(ex, ey, 0f)), area.Bounds);
+        Assert.Equal(new Vector2(ox, oy), area.Offset);
+        if (ex > 0f && ox != 0f) Assert.Equal((new Vector2(cx - ex, cy - ey), new Vector2(cx + ex, cy + ey)), (area.Min, area.Max));
+    }
 }

@@ -66,6 +66,29 @@ public class RaycasterTests
         Assert.Single(warnings);
     }
 
+    [Theory]
+    // asked for, then what is used
+    [InlineData(100_000_000, 3, 64, 3)]
+    [InlineData(4, 65, 4, 64)]
+    [InlineData(int.MaxValue, 0, 64, 2)]
+    [InlineData(64, 64, 64, 64)]
+    public void Ray_counts_are_held_to_at_most_sixty_four_with_one_warning_and_the_motor_still_moves(int hRays, int vRays, int hUsed, int vUsed)
+    {
+        using var scene = new MotorScene();
+        scene.Ground(0f);
+        var motor = scene.Character(new Vector2(0f, 3f), new Vector2(3f, 2f), hRays, vRays, name: "Crate9");
+        scene.Harness.Frame();
+        motor.Move(new Vector3(0f, -5f, 0f), false);
+
+        Assert.True(motor.Collisions.Below);
+        Assert.Equal(1f, motor.Transform.Position.Y, 2);
+        var rc = motor.Raycaster!;
+        Assert.Equal(hUsed, rc.HorizontalRayCount);
+        Assert.Equal(vUsed, rc.VerticalRayCount);
+        var warnings = scene.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("Crate9"));
+        Assert.Equal(hRays == hUsed && vRays == vUsed ? 0 : 1, warnings);
+    }
+
     static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -244,6 +244,44 @@ public sealed class LifecycleTests
         Assert.Null(go.GetComponent<Quitter>());
         Quitter.At = "";
     }
+    public enum Hide { ObjectOff, ComponentOff, ParentOff }
+
+    [Theory]
+    [InlineData(Hide.ObjectOff)]
+    [InlineData(Hide.ComponentOff)]
+    [InlineData(Hide.ParentOff)]
+    public void A_component_hidden_before_its_start_waits_outside_the_queue_and_starts_once_when_shown(Hide hide)
+    {
+        using var h = new EngineHarness();
+        var parent = h.Engine.CreateObject("panel");
+        var probes = new List<Probe>();
+        for (var i = 0; i < 60; i++)
+        {
+            var go = h.Engine.CreateObject("item" + i, parent.Transform);
+            var p = go.AddComponent<Probe>();
+            p.Label = "i" + i;
+            probes.Add(p);
+            if (hide == Hide.ObjectOff) go.SetActive(false);
+            if (hide == Hide.ComponentOff) p.Enabled = false;
+        }
+        if (hide == Hide.ParentOff) parent.SetActive(false);
+        h.Frames(3);
+        Assert.Equal(0, h.Engine.Lifecycle.PendingStartCount);
+        Assert.DoesNotContain(Probe.Journal, j => j.EndsWith(".Start"));
+
+        foreach (var p in probes)
+        {
+            if (hide == Hide.ObjectOff) p.GameObject.SetActive(true);
+            if (hide == Hide.ComponentOff) p.Enabled = true;
+        }
+        if (hide == Hide.ParentOff) parent.SetActive(true);
+        h.Frames(2);
+
+        Assert.Equal(60, Probe.Journal.Count(j => j.EndsWith(".Start")));
+        Assert.Equal(probes.Select(p => p.Label + ".Start"), Probe.Journal.Where(j => j.EndsWith(".Start")));
+        Assert.Equal(0, h.Engine.Lifecycle.PendingStartCount);
+        Assert.Equal(2 * 60, Probe.Journal.Count(j => j.EndsWith(".Update")));
+    }
 }
 
 [CollectionDefinition("journal", DisableParallelization = true)]

@@ -48,8 +48,6 @@ public sealed class InputSystemTests
 
     [Theory]
     [InlineData("Space", "Jump")]
-    [InlineData("W", "Jump")]
-    [InlineData("Up", "Jump")]
     [InlineData("GamepadA", "Jump")]
     [InlineData("LeftShift", "Fire3")]
     [InlineData("GamepadX", "Fire3")]
@@ -64,6 +62,20 @@ public sealed class InputSystemTests
         Assert.True(h.Engine.Input.GetButtonDown(button));
         Assert.True(h.Engine.Input.GetButton(key));
         Assert.True(h.Engine.Input.AnyKey);
+    }
+
+    // Climbing keys never jump: a key on both would make every step up a ladder a ladder jump.
+    [Theory]
+    [InlineData("Up")]
+    [InlineData("W")]
+    [InlineData("DPadUp")]
+    public void The_climbing_keys_steer_up_and_do_not_jump(string key)
+    {
+        using var h = new EngineHarness();
+        h.Engine.Input.PressKey(key);
+        h.Frame();
+        Assert.Equal(1f, h.Engine.Input.GetAxisRaw("Vertical"));
+        Assert.False(h.Engine.Input.GetButton("Jump"));
     }
 
     [Fact]

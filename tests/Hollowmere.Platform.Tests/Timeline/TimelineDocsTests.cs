@@ -42,6 +42,8 @@ public sealed class TimelineDocsTests
         // Frames 8..23 are 0.5..1.4375 s, frames 32..39 are 2..2.4375 s.
         Assert.Equal(Enumerable.Range(1, 48).Select(f => f is >= 8 and < 24 or >= 32 and < 40).ToArray(), lampByFrame.ToArray());
         Assert.Equal(2, h.Engine.Audio.Recording.StartsOf("Sounds/checkpoint"));
+        // The unbound chime track plays its clips as effects, each at its own volume.
+        Assert.Equal(new[] { (8L, 1f), (32L, 0.6f) }, h.Engine.Audio.Recording.Records.Where(r => r.Clip == "Sounds/checkpoint" && r.Action == AudioAction.Started).Select(r => (r.Frame, r.Volume)));
         Assert.False(player.IsPlaying);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }

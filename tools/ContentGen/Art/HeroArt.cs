@@ -163,6 +163,10 @@ public static class HeroArt
         return new LegPose(hipX, Cx + reach, lift);
     }
 
+    /// <summary>The first idle frame on its own (the program's icon is drawn around it).</summary>
+    public static Canvas Standing() => Draw(new Pose(0, 0, 0, 0,
+        new LegPose(7, 6.5f, 0), new LegPose(9, 9.5f, 0), 12.5f, 13, 7.0f, 0.55f, 0, false));
+
     private static Canvas Draw(Pose p) => Draw(p, null);
 
     private static Canvas Draw(Pose p, Dictionary<Rgba, Rgba>? recolour)

@@ -6,7 +6,7 @@ namespace ContentGen.Audio;
 public static class WavReader
 {
     /// <returns>The number of samples in the data chunk.</returns>
-    public static int Check(byte[] file)
+    public static int Check(byte[] file, int expectedRate = WavWriter.SampleRate)
     {
         var s = file.AsSpan();
         if (s.Length < WavWriter.HeaderSize || !s[..4].SequenceEqual("RIFF"u8) || !s[8..12].SequenceEqual("WAVE"u8))
@@ -28,9 +28,9 @@ public static class WavReader
         uint byteRate = BinaryPrimitives.ReadUInt32LittleEndian(s[28..]);
         ushort align = BinaryPrimitives.ReadUInt16LittleEndian(s[32..]);
         ushort bits = BinaryPrimitives.ReadUInt16LittleEndian(s[34..]);
-        if (format != 1 || channels != 1 || rate != WavWriter.SampleRate || bits != 16 || align != 2 || byteRate != rate * 2)
+        if (format != 1 || channels != 1 || rate != expectedRate || bits != 16 || align != 2 || byteRate != rate * 2)
         {
-            throw new InvalidDataException($"format {format}, {channels} ch, {rate} Hz, {bits} bit is not 16-bit mono 44100 Hz PCM");
+            throw new InvalidDataException($"format {format}, {channels} ch, {rate} Hz, {bits} bit is not 16-bit mono {expectedRate} Hz PCM");
         }
         if (!s[36..40].SequenceEqual("data"u8))
         {

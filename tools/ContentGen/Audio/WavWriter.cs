@@ -2,13 +2,13 @@ using System.Buffers.Binary;
 
 namespace ContentGen.Audio;
 
-/// <summary>Writes 16-bit PCM, mono, 44100 Hz RIFF/WAVE files.</summary>
+/// <summary>Writes 16-bit PCM mono RIFF/WAVE files, 44100 Hz unless told otherwise.</summary>
 public static class WavWriter
 {
     public const int SampleRate = 44100;
     public const int HeaderSize = 44;
 
-    public static byte[] Encode(ReadOnlySpan<float> samples)
+    public static byte[] Encode(ReadOnlySpan<float> samples, int rate = SampleRate)
     {
         int dataBytes = samples.Length * 2;
         var b = new byte[HeaderSize + dataBytes];
@@ -20,8 +20,8 @@ public static class WavWriter
         BinaryPrimitives.WriteUInt32LittleEndian(s[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(s[20..], 1); // PCM
         BinaryPrimitives.WriteUInt16LittleEndian(s[22..], 1); // mono
-        BinaryPrimitives.WriteUInt32LittleEndian(s[24..], SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(s[28..], SampleRate * 2);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[24..], (uint)rate);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[28..], (uint)rate * 2);
         BinaryPrimitives.WriteUInt16LittleEndian(s[32..], 2);
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);

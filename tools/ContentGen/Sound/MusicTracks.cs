@@ -2,7 +2,7 @@ using ContentGen.Audio;
 
 namespace ContentGen.Sound;
 
-/// <summary>The respawn sting, the two ambient loops and the ending's closing piece.</summary>
+/// <summary>The respawn sting, the menu loop and the ending's closing piece (the areas' loops are <see cref="AreaThemes"/>).</summary>
 public static class MusicTracks
 {
     private const int Rate = WavWriter.SampleRate;
@@ -10,7 +10,6 @@ public static class MusicTracks
     public static IEnumerable<(string Name, Track Track)> All()
     {
         yield return ("magicrespawn1", MagicRespawn());
-        yield return ("level_theme", LevelTheme());
         yield return ("menu_theme", MenuTheme());
         yield return ("ending_theme", EndingTheme());
     }
@@ -30,62 +29,6 @@ public static class MusicTracks
         t.Add(0f, Voices.Pad([Osc.Note(62), Osc.Note(69)], 0.5f, 0.15f, 0.6f, 1800f), 1.4f);
         t.AddReverb(new Reverb(1.6f, 0.8f, 0.25f), 0.45f);
         t.FadeEdges(0.002f, 0.25f);
-        t.Normalize(-3f);
-        return t;
-    }
-
-    // 16 s at 60 beats a minute: four chords of four seconds over a drone, with a plucked figure
-    private static Track LevelTheme()
-    {
-        var t = new Track(16f, loop: true);
-        var rng = new Rng(21);
-        int[][] chords =
-        [
-            [57, 60, 64, 71],  // Am(add9)
-            [53, 57, 60, 64],  // Fmaj7
-            [48, 55, 59, 64],  // Cmaj7
-            [52, 55, 59, 62],  // Em7
-        ];
-        for (int c = 0; c < chords.Length; c++)
-        {
-            var freqs = chords[c].Select(n => Osc.Note(n)).ToArray();
-            t.Add(c * 4f - 0.6f, Voices.Pad(freqs, 4.2f, 1.4f, 2.0f, 900f), 1f);
-        }
-
-        // a constant low drone on A, so nothing changes across the seam
-        for (int i = 0; i < t.Length; i++)
-        {
-            float s = i / (float)Rate;
-            t.Samples[i] += 0.05f * Osc.Sine(Osc.Note(33) * s) + 0.025f * Osc.Sine(Osc.Note(45) * s);
-        }
-
-        // a sparse pentatonic figure on a plucked string
-        (float Beat, int Note)[] figure =
-        [
-            (0.5f, 76), (1.5f, 72), (2.5f, 69), (3.25f, 71),
-            (5f, 72), (6f, 69), (7f, 67),
-            (8.5f, 76), (9.5f, 79), (10.5f, 76), (11.25f, 74),
-            (13f, 72), (14f, 71), (15f, 69),
-        ];
-        foreach (var (beat, note) in figure)
-        {
-            t.Add(beat, Voices.Pluck(Osc.Note(note), 2.5f, rng, 0.9985f), 0.35f);
-        }
-
-        // marsh wind: low-passed noise breathing in two slow cycles per loop
-        var wind = new Svf();
-        var windTrack = new Track(16f, loop: true);
-        windTrack.FillWithFilteredNoise(rng, (x, s) =>
-        {
-            wind.Process(x, 500f + 250f * MathF.Sin(MathF.Tau * s / 8f), 1.5f);
-            return wind.Band * (0.05f + 0.03f * MathF.Sin(MathF.Tau * s / 8f + 2f));
-        });
-        for (int i = 0; i < t.Length; i++)
-        {
-            t.Samples[i] += windTrack.Samples[i];
-        }
-
-        t.AddReverb(new Reverb(2.2f, 0.82f, 0.35f), 0.5f);
         t.Normalize(-3f);
         return t;
     }

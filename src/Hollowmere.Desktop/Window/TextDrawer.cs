@@ -1,0 +1,43 @@
+using Hollowmere.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>Draws every text of the window (UI, ads, notes, the debug line) in the pixel font, at whole pixels a texel.</summary>
+public sealed class TextDrawer
+{
+    readonly TextureCache _textures;
+
+    public TextDrawer(Engine engine, TextureCache textures)
+    {
+        _textures = textures;
+        Font = PixelFont.Load(engine);
+    }
+
+    /// <summary>The font, or null when none could be loaded (then no text is drawn).</summary>
+    public PixelFont? Font { get; }
+
+    /// <summary>The text's size in screen pixels at that many pixels a texel.</summary>
+    public Point Size(ReadOnlySpan<char> text, int texel)
+    {
+        if (Font == null) return Point.Zero;
+        var m = Font.Measure(text);
+        return new Point(m.X * texel, m.Y * texel);
+    }
+
+    public void Draw(SpriteBatch batch, ReadOnlySpan<char> text, Point at, int texel, Color colour)
+    {
+        if (Font == null || text.IsEmpty || _textures.Get(Font.TexturePath) is not { } atlas) return;
+        Font.Draw(batch, atlas, text, at, texel, colour);
+    }
+
+    /// <summary>Draws the text in the box, <paramref name="h"/> and <paramref name="v"/> of the free space before it.</summary>
+    public void Draw(SpriteBatch batch, ReadOnlySpan<char> text, Rectangle box, float h, float v, int texel, Color colour)
+    {
+        var size = Size(text, texel);
+        var at = new Point(box.X + (int)MathF.Round((box.Width - size.X) * h), box.Y + (int)MathF.Round((box.Height - size.Y) * v));
+        Draw(batch, text, at, texel, colour);
+    }
+}

@@ -1,0 +1,3 @@
+using Packager;
+
+return Cli.Run(args, Console.Out, Console.Error);
