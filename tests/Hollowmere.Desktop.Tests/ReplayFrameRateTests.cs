@@ -40,6 +40,8 @@ public sealed class ReplayAt120FpsTests : ReplayFrameRateTests
 
     [Theory]
     [InlineData("level1", "Level1", "18", "Level2")]
+    [InlineData("level2", "Level2", "41", "Level3")]
+    [InlineData("level3", "Level3", "104", "Level4")]
     [InlineData("level4", "Level4", "40", "Ending")]
     public void A_level_replay_reaches_its_next_scene(string replay, string scene, string seconds, string end) => Plays(replay, scene, seconds, end, 120);
 }
@@ -51,6 +53,7 @@ public sealed class ReplayAt144FpsTests : ReplayFrameRateTests
     [Theory]
     [InlineData("level1", "Level1", "18", "Level2")]
     [InlineData("level2", "Level2", "41", "Level3")]
+    [InlineData("level3", "Level3", "104", "Level4")]
     [InlineData("level4", "Level4", "40", "Ending")]
     public void A_level_replay_reaches_its_next_scene(string replay, string scene, string seconds, string end) => Plays(replay, scene, seconds, end, 144);
 }

@@ -21,6 +21,7 @@ public sealed class Engine
         Time = new GameTime();
         Log = new DebugLog(this);
         Random = new GameRandom(Options.Seed);
+        EffectsRandom = new GameRandom(EffectsSeed(Options.Seed));
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -63,6 +64,14 @@ public sealed class Engine
     public GameTime Time { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second seeded source for looks only (particles): they draw per frame, so drawing from the
+    /// game's own source would make what the game draws (a cannon's next shot) depend on the frame rate.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
+    internal static int EffectsSeed(int seed) => unchecked(seed * 16777619 ^ 0x5bd1e995);
     public LayerTable Layers { get; } = new();
     public Resources Resources { get; }
     public StoredSettings Settings { get; }
