@@ -16,7 +16,6 @@ public static class PrefabCopyProbe
         using var h = new EngineHarness();
         // As a run without --dump plays: the sounds played are not recorded.
         h.Engine.Audio.Recording.KeepsRecords = false;
-        ComponentTypes.Register(typeof(Hollowmere.Game.CannonShoot).Assembly);
         foreach (var path in new[] { "Prefabs/fireball", "Prefabs/deathparticle 1", "Prefabs/respawnparticle" })
         {
             var prefab = h.Engine.Resources.Load<Prefab>(path)!;

@@ -26,6 +26,16 @@ if (args.Length >= 1 && args[0] == "copies")
     PrefabCopyProbe.Run();
     return;
 }
+if (args.Length >= 3 && args[0] == "runner")
+{
+    RunnerProbe.Run(args);
+    return;
+}
+if (args.Length >= 1 && args[0] == "replays")
+{
+    ReplayProbe.Run(args);
+    return;
+}
 if (args.Length >= 1 && args[0] == "physics")
 {
     PhysicsStepProbe.Run();

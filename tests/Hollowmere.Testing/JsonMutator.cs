@@ -19,11 +19,16 @@ public sealed class JsonMutator
 
     public JsonMutator(int seed) => _random = new Random(seed);
 
+    // Stands in for an escape the serializer would not write: half of a UTF-16 surrogate pair.
+    const string SurrogateMark = "\u0001surrogate\u0001";
+    static readonly string[] Surrogates = { "\\ud800", "\\udfff", "\\uDBFF", "\\udc00\\ud800", "a\\ud83d" };
+
     /// <summary>The file damaged by one to three changes, with a line saying what was done.</summary>
     public (string Json, string What) Mutate(string json)
     {
-        var mode = _random.Next(20);
+        var mode = _random.Next(24);
         if (mode < 3) return MutateText(json);
+        if (mode >= 20) return MutateKind(json, surrogate: mode >= 22);
         // Half the cases keep every value's type, so the file still loads and the damage reaches play.
         var keepTypes = mode >= 10;
         var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
@@ -37,6 +42,39 @@ public sealed class JsonMutator
             what.Append(keepTypes ? MutateKeepingType(node, nodes) : MutateNode(node)).Append("; ");
         }
         return (root.ToJsonString(), what.ToString());
+    }
+
+    /// <summary>A text or name that holds half of a surrogate pair, or a list (an array anywhere in the file) set to null.</summary>
+    (string, string) MutateKind(string json, bool surrogate)
+    {
+        var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var nodes = new List<JsonNode>();
+        Collect(root, nodes);
+        if (surrogate)
+        {
+            var escape = Surrogates[_random.Next(Surrogates.Length)];
+            var texts = nodes.OfType<JsonValue>().Where(t => t.GetValueKind() == JsonValueKind.String).ToList();
+            string what;
+            if (texts.Count > 0 && _random.Next(4) > 0)
+            {
+                var text = texts[_random.Next(texts.Count)];
+                what = $"{text.GetPath()} holds {escape}";
+                Replace(text, JsonValue.Create(text.GetValue<string>() + SurrogateMark));
+            }
+            else if (nodes.OfType<JsonObject>().FirstOrDefault(o => o.Count > 0) is { } obj)
+            {
+                obj[SurrogateMark] = 1;
+                what = $"a name in {obj.GetPath()} is {escape}";
+            }
+            else return (json, "kept the file");
+            return (root.ToJsonString().Replace(JsonEncodedText.Encode(SurrogateMark).ToString(), escape), what);
+        }
+        var lists = nodes.OfType<JsonArray>().Where(a => a.Parent != null).ToList();
+        if (lists.Count == 0) return (json, "kept the file");
+        var list = lists[_random.Next(lists.Count)];
+        var path = list.GetPath();
+        Replace(list, null);
+        return (root.ToJsonString(), $"{path} = null");
     }
 
     static readonly double[] PlausibleNumbers = { 0, -1, 1, 0.001, -0.001, 2, 100, -100, 1e4, -1e4, 1e6, 3e38, -3e38, 1e-30 };

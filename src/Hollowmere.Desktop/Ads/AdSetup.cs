@@ -28,4 +28,12 @@ public static class AdSetup
         HouseAdService h => h.Calls,
         _ => Array.Empty<AdCall>(),
     };
+
+    /// <summary>Calls made after the record was full, which <see cref="Calls"/> leaves out.</summary>
+    public static int CallsLeftOut(Engine engine) => engine.Ads switch
+    {
+        RecordingAdService r => r.CallsLeftOut,
+        HouseAdService h => h.CallsLeftOut,
+        _ => 0,
+    };
 }

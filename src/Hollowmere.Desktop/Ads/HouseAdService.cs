@@ -30,6 +30,7 @@ public sealed class HouseAdService : IAdService
     }
 
     public IReadOnlyList<AdCall> Calls => _record.Calls;
+    public int CallsLeftOut => _record.CallsLeftOut;
 
     /// <summary>When set, prepare throws an error with this message (to see the game's error line).</summary>
     public string? PrepareError

@@ -30,7 +30,7 @@ public static class InputScript
     public static List<InputEvent> Parse(string json, string origin)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        try { doc = JsonText.Parse(json); }
         catch (JsonException e)
         {
             throw new UsageException($"{origin}: input script is not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1} ({ErrorText.Of(e)})");

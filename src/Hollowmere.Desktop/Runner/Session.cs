@@ -29,7 +29,11 @@ public sealed class Session
         ProgramState.ResetAll();
         var engineOptions = new EngineOptions { DataDir = options.DataDir, Seed = options.Seed ?? Environment.TickCount };
         Engine = new Engine(engineOptions);
+        // Starting up already read the data folder's input bindings: their warnings are echoed too.
+        foreach (var early in Engine.Log.Entries) Echo(early);
         Engine.Log.Written += Echo;
+        // A save's fsync would stall a frame; the game's saves are written by a thread of their own.
+        Engine.Settings.SaveInBackground = true;
         // Going fullscreen or taking a screenshot is not a key press the game should act on (the intro's skip).
         Engine.Input.ReserveHostKeys(WindowKeys.Own, WindowKeys.ChordModifiers);
         Feed = new InputFeed(Engine) { Records = options.RecordFile != null };
@@ -117,6 +121,7 @@ public sealed class Session
         if (_finished) return 0;
         _finished = true;
         Engine.NotifyQuit();
+        Engine.Settings.Flush();
         var code = _traceFailed ? 1 : 0;
         if (_trace != null)
         {

@@ -91,6 +91,7 @@ public static class StateDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteNumber("adsLeftOut", AdSetup.CallsLeftOut(engine));
 
         w.WriteStartArray("app");
         foreach (var call in engine.Application.Calls)

@@ -88,6 +88,19 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
             + (_pacer.Capping ? "." : " when vertical sync is not honoured."));
         _audio = MonoGameAudioOutput.TryCreate(Engine, _session.Options.Verbose);
         if (_audio != null) Engine.Audio.Output = _audio;
+        LostDisplay.Watch(DisplayLost);
+    }
+
+    /// <summary>The X server went away: no more frames can be drawn, but what closing would write is written.</summary>
+    void DisplayLost()
+    {
+        if (_finished) return;
+        _finished = true;
+        var code = _session.Finish();
+        _stderr.WriteLine($"hollowmere: the display was lost at frame {Engine.Time.FrameCount}; the game was closed as by its window"
+            + (code == 0 ? " and everything asked for was written" : ""));
+        _stderr.Flush();
+        Console.Out.Flush();
     }
 
     /// <summary>The refresh rate of the display the window is on, or 60 when it does not say.</summary>

@@ -99,10 +99,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (_effects.TryGetValue(clip.FilePath, out var effect)) return effect;
         try
         {
-            using var stream = File.OpenRead(clip.FilePath);
+            using var stream = FileLimits.OpenRead(clip.FilePath, "sound", FileLimits.MaxSoundBytes);
             effect = SoundEffect.FromStream(stream);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
             _engine.Log.Warning($"Sound {clip.Name} ({clip.FilePath}) cannot be played: {e.Message}");
             effect = null;

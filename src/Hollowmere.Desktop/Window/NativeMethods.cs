@@ -26,6 +26,8 @@ internal static unsafe class NativeMethods
             Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
             "libSDL2-2.0.so.0",
             Path.Combine(AppContext.BaseDirectory, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib"),
+            // a published macOS build keeps it beside the program (Contents/MacOS in the app bundle)
+            Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.0.dylib"),
             "libSDL2-2.0.0.dylib",
             "SDL2.dll",
         };

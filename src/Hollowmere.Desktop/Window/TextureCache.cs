@@ -29,11 +29,11 @@ public sealed class TextureCache : IDisposable
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = FileLimits.OpenRead(path, "image", FileLimits.MaxImageBytes);
             // Straight alpha in the file; the default blend wants it premultiplied.
             return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
             _engine.Log.Warning($"Texture {path} could not be loaded: {e.Message}");
             return null;

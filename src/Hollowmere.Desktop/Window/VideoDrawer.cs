@@ -18,6 +18,7 @@ public sealed class VideoDrawer : IDisposable
     byte[] _pixels = Array.Empty<byte>();
     VideoClip? _clip;
     int _frame = -1;
+    VideoClip? _broken;
 
     public VideoDrawer(GraphicsDevice device, Engine engine, Texture2D white)
     {
@@ -33,8 +34,18 @@ public sealed class VideoDrawer : IDisposable
     {
         Drawn = false;
         var player = _engine.Video.Showing;
-        if (player?.Clip is not { } clip || player.Frame < 0) return;
-        Upload(clip, player.Frame);
+        if (player?.Clip is not { } clip || player.Frame < 0 || ReferenceEquals(clip, _broken)) return;
+        try
+        {
+            Upload(clip, player.Frame);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            // Read as it plays: a file changed or cut since it was checked. The clip runs on unseen.
+            _broken = clip;
+            _engine.Log.Error($"Video {clip.Name} cannot be shown: {e.Message}");
+            return;
+        }
         var target = Fit(clip.Width, clip.Height, width, height);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         batch.Draw(_white, new Rectangle(0, 0, width, height), XnaColor.Black);

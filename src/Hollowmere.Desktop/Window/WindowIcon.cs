@@ -17,7 +17,7 @@ public static class WindowIcon
         if (engine.Resources.Load<Sprite>(SpritePath) is not { } sprite) return null;
         try
         {
-            using var stream = File.OpenRead(sprite.TexturePath);
+            using var stream = FileLimits.OpenRead(sprite.TexturePath, "image", FileLimits.MaxImageBytes);
             using var sheet = Texture2D.FromStream(device, stream);
             var texels = new XnaColor[sprite.Width * sprite.Height];
             sheet.GetData(0, new Microsoft.Xna.Framework.Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), texels, 0, texels.Length);
@@ -30,7 +30,7 @@ public static class WindowIcon
                 icon[(top + y) * Size + left + x] = texels[y / scale * sprite.Width + x / scale];
             return icon;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             engine.Log.Warning($"Window icon from {sprite.TexturePath} could not be made: {e.Message}");
             return null;

@@ -19,6 +19,13 @@ public class ExitToNextLevel : Component
 
     IEnumerator Nextscene()
     {
+        // The level counts as finished (the menu's level list) and the run so far is kept with it.
+        var scene = Engine.Scenes.ActiveSceneName;
+        if (scene.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(scene.AsSpan(5), out var level))
+        {
+            RunRecord.LevelDone(Engine, level);
+            RunRecord.Of(Engine).Store(Engine.Settings);
+        }
         fadeendlevel.GetComponent<Animator>()?.SetBool("fade", true);
         yield return new WaitForSeconds(3f);
         Engine.Scenes.LoadScene(sceneload);

@@ -20,13 +20,15 @@ public class MainMenu : Component
     {
         Engine.Audio.PlayEffect(Click);
         Engine.Settings.SetString("EnterWith", "Continue");
+        RunRecord.Reload(Engine);
         Engine.Scenes.LoadScene(Engine.Settings.GetInt("Level"));
     }
 
     public void RePlay()
     {
         Engine.Audio.PlayEffect(Click);
-        Engine.Settings.DeleteAll();
+        RunRecord.WipeProgress(Engine.Settings);
+        RunRecord.Start(Engine, full: true);
         Engine.Scenes.LoadScene("Cut1");
     }
 

@@ -3,7 +3,7 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Game;
 
-/// <summary>The menu's start: the continue button only for a saved game; without one the store is wiped.</summary>
+/// <summary>The menu's start: the continue button only for a saved game; without one the store is wiped (all but the record).</summary>
 public class StartWindow : Component
 {
     public Button continueButton = null!;
@@ -24,7 +24,7 @@ public class StartWindow : Component
         {
             continueButton.GameObject.SetActive(false);
             CloseUpContinueSlot();
-            settings.DeleteAll();
+            RunRecord.WipeProgress(settings);
         }
         settings.Save();
     }

@@ -56,6 +56,7 @@ public class CheckPoint : Component
         settings.SetFloat("playerz", at.Z);
         settings.SetInt("Level", Engine.Scenes.ActiveBuildIndex);
         settings.SetString("tavin", "1");
+        RunRecord.Of(Engine).Store(settings);
         settings.Save();
         Engine.Log.Info("Triggered");
         triggered = true;

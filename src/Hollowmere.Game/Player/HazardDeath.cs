@@ -17,6 +17,7 @@ static class HazardDeath
     /// </summary>
     public static Renderer? Kill(Engine engine, GameObject character, Prefab? effect, Component? disableFirst = null)
     {
+        RunRecord.Of(engine).Deaths++;
         Spawn(engine, effect, character);
         if (disableFirst != null) disableFirst.Enabled = false;
         // The character's sprite may sit on a child (its pivot at the feet).

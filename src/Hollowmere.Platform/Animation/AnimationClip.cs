@@ -112,7 +112,7 @@ public sealed class AnimationClip
                     {
                         JsonValueKind.String => p.GetString(),
                         JsonValueKind.Number when p.TryGetInt32(out var i) && !p.GetRawText().Contains('.') => i,
-                        JsonValueKind.Number => (float)p.GetDouble(),
+                        JsonValueKind.Number => AssetJson.Number(p, at, "\"parameter\""),
                         JsonValueKind.Null => null,
                         _ => throw AssetJson.Fail(at, "\"parameter\" must be a text or a number"),
                     };

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Hollowmere.Platform;
 
@@ -304,7 +303,7 @@ public sealed class Animator : Component
                 }
                 catch (Exception e)
                 {
-                    Engine.ReportException(rec.Component, events[i].Function, e is TargetInvocationException { InnerException: { } inner } ? inner : e);
+                    Engine.ReportException(rec.Component, events[i].Function, e);
                 }
                 if (version != _stateVersion || !IsActiveAndEnabled) return false;
             }

@@ -6,17 +6,17 @@ namespace Hollowmere.Platform;
 internal static class AssetJson
 {
     /// <summary>How every JSON file the game reads is parsed: comments and trailing commas allowed.</summary>
-    internal static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    internal static readonly JsonDocumentOptions Options = JsonText.Options;
 
     public static JsonDocument ParseFile(string file)
     {
         try
         {
-            return JsonDocument.Parse(FileLimits.ReadText(file, "asset file"), Options);
+            return JsonText.Parse(FileLimits.ReadText(file, "asset file"));
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: malformed JSON at line {(e.LineNumber ?? 0) + 1}", e);
+            throw new InvalidDataException($"{file}: malformed JSON at line {(e.LineNumber ?? 0) + 1}: {ErrorText.Of(e)}", e);
         }
     }
 
@@ -24,11 +24,11 @@ internal static class AssetJson
     {
         try
         {
-            return JsonDocument.Parse(json, Options);
+            return JsonText.Parse(json);
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{name}: malformed JSON at line {(e.LineNumber ?? 0) + 1}", e);
+            throw new InvalidDataException($"{name}: malformed JSON at line {(e.LineNumber ?? 0) + 1}: {ErrorText.Of(e)}", e);
         }
     }
 
@@ -39,6 +39,7 @@ internal static class AssetJson
         if (v.ValueKind != JsonValueKind.Number) throw Fail(where, $"{what} must be a number");
         var d = v.GetDouble();
         if (double.IsNaN(d) || double.IsInfinity(d)) throw Fail(where, $"{what} must be a finite number");
+        if (!JsonText.FitsFloat(d)) throw Fail(where, $"{what} is outside the range of a float (about ±3.4e38)");
         return (float)d;
     }
 

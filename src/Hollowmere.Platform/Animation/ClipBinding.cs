@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Hollowmere.Platform;
 
@@ -9,8 +8,7 @@ namespace Hollowmere.Platform;
 /// </summary>
 internal sealed class ClipBinding
 {
-    static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
-    static readonly ConcurrentDictionary<Type, PropertyInfo?> ColorProperties = new();
+    static readonly ConcurrentDictionary<(Type, string, Type?), GeneratedMethod?> Methods = new();
 
     public AnimationClip? Clip;
     public SpriteRenderer? SpriteTarget;
@@ -61,8 +59,8 @@ internal sealed class ClipBinding
             {
                 var m = FindMethod(comp.GetType(), e.Function, e.Parameter?.GetType());
                 if (m == null) continue;
-                var ps = m.GetParameters();
-                list.Add(new Receiver(comp, Caller(comp, m, ps.Length == 0 ? null : ps[0].ParameterType, ps.Length == 0 ? null : ConvertArgument(e.Parameter, ps[0].ParameterType))));
+                var call = m.Parameter == null ? (Action)m.Open(comp) : m.Bind!(comp, ConvertArgument(e.Parameter, m.Parameter));
+                list.Add(new Receiver(comp, call));
             }
             if (list.Count == 0) animator.WarnOnce($"animation event '{e.Function}' of clip '{clip.Name}' has no receiver on '{own.Name}'.");
             b.Events[i] = list.ToArray();
@@ -110,7 +108,7 @@ internal sealed class ClipBinding
         {
             foreach (var candidate in go.Components)
             {
-                if (ColorProperty(candidate.GetType()) != null) { comp = candidate; break; }
+                if (ColorAccess.Has(candidate.GetType())) { comp = candidate; break; }
             }
         }
         if (comp is SpriteRenderer sr)
@@ -118,58 +116,25 @@ internal sealed class ClipBinding
             target.Renderer = sr;
             return;
         }
-        var prop = comp == null ? null : ColorProperty(comp.GetType());
-        if (comp == null || prop == null)
+        if (comp == null || !ColorAccess.TryBind(comp, out target.GetColor, out target.SetColor))
         {
             animator.WarnOnce($"clip '{clip.Name}' animates a colour but '{go.Name}' has no {c.Component ?? "SpriteRenderer or image"} with a Color.");
-            return;
         }
-        target.GetColor = (Func<Color>)Delegate.CreateDelegate(typeof(Func<Color>), comp, prop.GetGetMethod()!);
-        target.SetColor = (Action<Color>)Delegate.CreateDelegate(typeof(Action<Color>), comp, prop.GetSetMethod()!);
     }
 
-    static PropertyInfo? ColorProperty(Type type) => ColorProperties.GetOrAdd(type, static t =>
-    {
-        var p = t.GetProperty("Color", BindingFlags.Instance | BindingFlags.Public);
-        return p != null && p.PropertyType == typeof(Color) && p.GetGetMethod() != null && p.GetSetMethod() != null ? p : null;
-    });
-
-    static readonly MethodInfo BindOf = typeof(ClipBinding).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    static Action Caller(Component comp, MethodInfo m, Type? parameter, object? argument)
-    {
-        if (m.ReturnType == typeof(void) && !m.IsGenericMethod)
-        {
-            if (parameter == null) return (Action)Delegate.CreateDelegate(typeof(Action), comp, m);
-            return (Action)BindOf.MakeGenericMethod(parameter).Invoke(null, new[] { comp, m, argument })!;
-        }
-        // A method that returns something (a sequence, say) is called as it is and its result dropped.
-        var args = parameter == null ? null : new[] { argument };
-        return () => m.Invoke(comp, args);
-    }
-
-    static Action Bind<T>(Component comp, MethodInfo m, object? argument)
-    {
-        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), comp, m);
-        var value = (T)argument!;
-        return () => call(value);
-    }
-
-    static MethodInfo? FindMethod(Type type, string name, Type? parameterType) =>
+    static GeneratedMethod? FindMethod(Type type, string name, Type? parameterType) =>
         Methods.GetOrAdd((type, name, parameterType), static key => Lookup(key.Item1, key.Item2, key.Item3));
 
-    static MethodInfo? Lookup(Type type, string name, Type? parameterType)
+    static GeneratedMethod? Lookup(Type type, string name, Type? parameterType)
     {
-        MethodInfo? none = null;
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        GeneratedMethod? none = null;
+        foreach (var entry in GeneratedTypes.Chain(type, typeof(Component)))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var m in t.GetMethods(flags))
+            foreach (var m in entry.Methods)
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0) { none ??= m; continue; }
-                if (ps.Length == 1 && parameterType != null && Accepts(ps[0].ParameterType, parameterType)) return m;
+                if (m.Name != name) continue;
+                if (m.Parameter == null) { none ??= m; continue; }
+                if (parameterType != null && Accepts(m.Parameter, parameterType)) return m;
             }
         }
         return none;

@@ -11,8 +11,7 @@ public static class WavFile
     /// <summary>The clip described by the file, or an <see cref="InvalidDataException"/> saying what is wrong.</summary>
     public static SoundClip Read(string name, string file)
     {
-        FileLimits.CheckSize(file, "sound", FileLimits.MaxSoundBytes);
-        using var stream = File.OpenRead(file);
+        using var stream = FileLimits.OpenRead(file, "sound", FileLimits.MaxSoundBytes);
         return Read(name, file, stream);
     }
 

@@ -24,7 +24,7 @@ public sealed class AppSettings
         if (!File.Exists(file)) return new AppSettings();
         try
         {
-            using var doc = JsonDocument.Parse(FileLimits.ReadText(file, "app settings file"), AssetJson.Options);
+            using var doc = JsonText.Parse(FileLimits.ReadText(file, "app settings file"));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
             string host = DefaultStoreHost;
             bool ads = true;

@@ -41,6 +41,18 @@ public static class AtomicFile
         FlushFolder(folder);
     }
 
+    /// <summary>Whether <paramref name="name"/> is a temporary file this writer makes for <paramref name="target"/>: "TARGET.&lt;32 hex digits&gt;.tmp".</summary>
+    public static bool IsTemporaryName(string name, string target)
+    {
+        const int Digits = 32;
+        if (name.Length != target.Length + 1 + Digits + 4 || !name.StartsWith(target + ".", StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        foreach (var c in name.AsSpan(target.Length + 1, Digits))
+        {
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f')) return false;
+        }
+        return true;
+    }
+
     static (string Path, FileStream Stream) CreateTemporary(string full)
     {
         for (var attempt = 1; ; attempt++)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Hollowmere.Platform;
 
@@ -34,13 +33,13 @@ public sealed class CoroutineScheduler
     public Coroutine Start(Component owner, string methodName)
     {
         var found = NamedMethods.Find(owner.GetType(), methodName);
-        var method = found != null && typeof(IEnumerator).IsAssignableFrom(found.ReturnType) ? found : null;
+        var method = found is { Returns: { } returns } && typeof(IEnumerator).IsAssignableFrom(returns) ? found : null;
         if (method == null)
         {
             _engine.Log.Error($"No sequence named '{methodName}' on {owner}.");
             return new Coroutine(owner, methodName) { IsDone = true };
         }
-        return Start(owner, (IEnumerator)method.Invoke(owner, null)!, methodName);
+        return Start(owner, (IEnumerator)method.Result!(owner)!, methodName);
     }
 
     public void Stop(Coroutine? co)

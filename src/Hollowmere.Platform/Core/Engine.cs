@@ -254,10 +254,11 @@ public sealed class Engine
     {
         if (unscaledDeltaTime < 0f || float.IsNaN(unscaledDeltaTime)) unscaledDeltaTime = 0f;
         Stats.BeginFrame();
+        Settings.ReportWriteProblems();
         Time.FrameCount++;
         Time.Unscaled += unscaledDeltaTime;
         Time.UnscaledFrameDelta = unscaledDeltaTime;
-        var scaled = MathF.Min(unscaledDeltaTime, Time.MaxDeltaTime) * Time.TimeScale;
+        var scaled = MathF.Min(unscaledDeltaTime, Time.MaxDeltaTime) * Time.TimeScale * Time.Speed;
         Time.FrameDelta = scaled;
         Time.FrameTime += scaled;
 
@@ -351,6 +352,7 @@ public sealed class Engine
 
     internal void DestroySceneObjects()
     {
+        _repeatedFaults.Summarize(Log);
         for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading();
         // The moments run while tearing down (a contact's end, a disable, a destroy) may set objects
         // loose, move them under a kept object or make new ones: go on until none of the old scene is left.
@@ -410,6 +412,8 @@ public sealed class Engine
         if (Application.Quitting) return;
         Application.BeginQuitting();
         foreach (var c in ActiveComponents(ComponentMoments.ApplicationQuit)) Lifecycle.Call(c, ComponentMoments.ApplicationQuit);
+        _repeatedFaults.Summarize(Log);
+        Settings.Flush();
     }
 
     List<Component> ActiveComponents(ComponentMoments moment)
@@ -426,10 +430,15 @@ public sealed class Engine
         return list;
     }
 
+    readonly RepeatedFaults _repeatedFaults = new();
+
     internal void ReportException(Component c, string moment, Exception e)
     {
-        var where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
-        Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e.Message} {where}".TrimEnd());
+        if (_repeatedFaults.First(c, moment, e))
+        {
+            var where = e.StackTrace?.Split('\n').FirstOrDefault()?.Trim() ?? "";
+            Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e.Message} {where}".TrimEnd());
+        }
         ComponentFaulted?.Invoke(c, e);
     }
 }

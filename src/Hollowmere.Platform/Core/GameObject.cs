@@ -85,7 +85,8 @@ public sealed class GameObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a concrete component type.");
-        var c = (Component)Activator.CreateInstance(type)!;
+        var c = GeneratedTypes.Create(type) as Component
+            ?? throw new ArgumentException($"{type.Name} has no public parameterless constructor the build registered.");
         Attach(c);
         return c;
     }

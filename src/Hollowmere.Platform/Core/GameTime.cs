@@ -33,6 +33,18 @@ public sealed class GameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// The game's speed on top of <see cref="TimeScale"/> (an assist setting: 0.7 plays everything
+    /// at seven tenths), so pausing and resuming through the time scale keep it. 0.1 to 1.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 1f);
+    }
+
+    float _speed = 1f;
+
     public float Time => (float)TimeAsDouble;
     public double TimeAsDouble => InFixedStep ? FixedTime : FrameTime;
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDelta;

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hollowmere.Platform;
 
 /// <summary>
@@ -12,7 +10,7 @@ public sealed class InvokeScheduler
     readonly List<Pending> _pending = new();
     readonly List<Pending> _due = new();
 
-    readonly record struct Pending(Component Owner, MethodInfo Method, Action<Component> Call, double Due, long Order);
+    readonly record struct Pending(Component Owner, GeneratedMethod Method, Action<object> Call, double Due, long Order);
 
     long _scheduled;
 
@@ -28,7 +26,7 @@ public sealed class InvokeScheduler
             _engine.Log.Error($"No method named '{methodName}' on {owner} to call later.");
             return;
         }
-        _pending.Add(new Pending(owner, method, NamedMethods.Caller(method), _engine.Time.TimeAsDouble + Math.Max(0f, delay), _scheduled++));
+        _pending.Add(new Pending(owner, method, method.Run!, _engine.Time.TimeAsDouble + Math.Max(0f, delay), _scheduled++));
     }
 
     public bool IsPending(Component owner, string methodName)
@@ -79,7 +77,7 @@ public sealed class InvokeScheduler
             }
             catch (Exception e)
             {
-                _engine.ReportException(p.Owner, p.Method.Name, e is TargetInvocationException { InnerException: { } inner } ? inner : e);
+                _engine.ReportException(p.Owner, p.Method.Name, e);
             }
         }
     }

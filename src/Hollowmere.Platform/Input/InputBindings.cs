@@ -51,7 +51,7 @@ public sealed class InputBindings
             var overrides = CreateDefault();
             overrides.Buttons.Clear();
             overrides.Axes.Clear();
-            using (var doc = JsonDocument.Parse(FileLimits.ReadText(file, "input bindings file"), AssetJson.Options))
+            using (var doc = JsonText.Parse(FileLimits.ReadText(file, "input bindings file")))
             {
                 Read(doc.RootElement, overrides);
             }

@@ -11,6 +11,9 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
+    // Its place in the render world's list of emitters while registered.
+    internal int EmitterIndex = -1;
+
     public int BurstCount = 10;
     public float Rate;
     public float Duration = 1f;

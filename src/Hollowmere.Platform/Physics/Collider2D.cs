@@ -88,6 +88,10 @@ public abstract class Collider2D : Component
     [KeptWhenReused] internal Vector2 BodyCenter;
     [KeptWhenReused] internal float BodyRadius;
     [KeptWhenReused] internal int VertexCount;
+    // What the shape above was built from: the shape's fields and the transform in the body's frame.
+    internal int ShapeVersion;
+    internal int BuiltVersion = -1;
+    internal BodyFrame BuiltFrame;
 
     // Shape in world space, refreshed whenever the body moves.
     internal readonly Vector2[] WorldVertices = new Vector2[MaxVertices];
@@ -105,6 +109,7 @@ public abstract class Collider2D : Component
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
+        ShapeVersion++;
         if (Registered) Engine.Physics.NoteShapeChanged(this);
     }
 

@@ -195,18 +195,28 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts the collider's shape into its body's frame; builds a new fixture only if it differs.</summary>
     void RebuildIfChanged(Collider2D c, Body body, Matrix4x4 m)
     {
-        Span<Vector2> local = stackalloc Vector2[Collider2D.MaxVertices];
-        var n = c.GetLocalShape(local, out var radius);
         var bp = body.Position;
         var cos = MathF.Cos(-body.Rotation);
         var sin = MathF.Sin(-body.Rotation);
         var origin = new Vector2(bp.X, bp.Y);
+        // Moved or turned with its body (a platform, a saw): the shape in the body's frame is the same.
+        var tx = m.M41 - origin.X;
+        var ty = m.M42 - origin.Y;
+        var frame = new BodyFrame(
+            cos * m.M11 - sin * m.M12, cos * m.M21 - sin * m.M22, cos * tx - sin * ty,
+            sin * m.M11 + cos * m.M12, sin * m.M21 + cos * m.M22, sin * tx + cos * ty);
+        if (c.BuiltVersion == c.ShapeVersion && c.Fixture != null && c.Fixture.Body == body && frame.Near(c.BuiltFrame)) return;
+        c.BuiltVersion = -1;
+        Span<Vector2> local = stackalloc Vector2[Collider2D.MaxVertices];
+        var n = c.GetLocalShape(local, out var radius);
 
         if (c.IsCircleShape)
         {
             var center = ToFrame(Apply(m, local[0]) - origin, cos, sin);
             var r = radius * MaxScale(m);
             var same = c.VertexCount == 0 && Vector2.DistanceSquared(c.BodyCenter, center) <= 1e-10f && MathF.Abs(c.BodyRadius - r) <= 1e-5f;
+            c.BuiltFrame = frame;
+            c.BuiltVersion = c.ShapeVersion;
             if (same && c.Fixture != null && c.Fixture.Body == body) return;
             if (same && c.Fixture == null && c.SpareFixture?.Shape is CircleShape)
             {
@@ -236,6 +246,11 @@ public sealed partial class PhysicsWorld
         }
         if (area < 0f) pts.Reverse();
         var sameLoop = SameLoop(pts, c.BodyVertices.AsSpan(0, c.VertexCount));
+        if (sameLoop)
+        {
+            c.BuiltFrame = frame;
+            c.BuiltVersion = c.ShapeVersion;
+        }
         if (sameLoop && c.Fixture != null && c.Fixture.Body == body) return;
         if (sameLoop && c.Fixture == null && c.SpareFixture?.Shape is PolygonShape)
         {
@@ -255,6 +270,8 @@ public sealed partial class PhysicsWorld
         c.VertexCount = poly.Vertices.Count;
         for (var i = 0; i < c.VertexCount; i++) c.BodyVertices[i] = new Vector2(poly.Vertices[i].X, poly.Vertices[i].Y);
         AttachFixture(c, body, poly);
+        c.BuiltFrame = frame;
+        c.BuiltVersion = c.ShapeVersion;
     }
 
     void ReportBadShape(Collider2D c, string problem)

@@ -9,9 +9,8 @@ internal static class PngHeader
 
     public static (int Width, int Height) ReadSize(string file)
     {
-        FileLimits.CheckSize(file, "image", FileLimits.MaxImageBytes);
         Span<byte> head = stackalloc byte[24];
-        using (var stream = File.OpenRead(file))
+        using (var stream = FileLimits.OpenRead(file, "image", FileLimits.MaxImageBytes, bufferSize: 1))
         {
             var read = 0;
             while (read < head.Length)

@@ -11,9 +11,10 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
-    readonly List<Renderer> _renderers = new();
-    readonly List<ParticleEmitter> _emitters = new();
-    readonly List<ParticleEmitter> _emitterPass = new();
+    readonly List<Renderer?> _renderers = new();
+    readonly List<ParticleEmitter?> _emitters = new();
+    bool _holes;
+    readonly List<ParticleEmitter?> _emitterPass = new();
     readonly DrawList _items = new();
     readonly Dictionary<int, Stack<Particle[]>> _particleBuffers = new();
     bool _stale = true;
@@ -74,7 +75,14 @@ public sealed class RenderWorld : EngineSystem
     internal Vector2 ViewMax => _viewMax;
 
     /// <summary>The renderers currently drawn (enabled, on active objects), in the order they were enabled.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            if (_holes) CloseHoles();
+            return _renderers!;
+        }
+    }
 
     static Sprite? LoadSprite(Resources res, string path)
     {
@@ -103,21 +111,62 @@ public sealed class RenderWorld : EngineSystem
         if (free.Count < 16) free.Push(buffer);
     }
 
+    // Each renderer knows its place in the lists; one taken out leaves a hole that the end of the frame
+    // closes, so registration costs the same with thousands of renderers and keeps enabling order.
     internal void Register(Renderer r)
     {
-        if (!_renderers.Contains(r))
+        if (r.RenderIndex < 0)
         {
+            r.RenderIndex = _renderers.Count;
             _renderers.Add(r);
             // Particles live in world space and move in frames: nothing of theirs is blended.
             if (r is not ParticleEmitter) Engine.Blending.Track(r.Transform);
         }
-        if (r is ParticleEmitter e && !_emitters.Contains(e)) _emitters.Add(e);
+        if (r is ParticleEmitter e && e.EmitterIndex < 0)
+        {
+            e.EmitterIndex = _emitters.Count;
+            _emitters.Add(e);
+        }
     }
 
     internal void Unregister(Renderer r)
     {
-        if (_renderers.Remove(r) && r is not ParticleEmitter) Engine.Blending.Untrack(r.Transform);
-        if (r is ParticleEmitter e) _emitters.Remove(e);
+        if (r.RenderIndex >= 0)
+        {
+            _renderers[r.RenderIndex] = null;
+            r.RenderIndex = -1;
+            _holes = true;
+            if (r is not ParticleEmitter) Engine.Blending.Untrack(r.Transform);
+        }
+        if (r is ParticleEmitter e && e.EmitterIndex >= 0)
+        {
+            _emitters[e.EmitterIndex] = null;
+            e.EmitterIndex = -1;
+            _holes = true;
+        }
+    }
+
+    void CloseHoles()
+    {
+        _holes = false;
+        var n = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r == null) continue;
+            r.RenderIndex = n;
+            _renderers[n++] = r;
+        }
+        _renderers.RemoveRange(n, _renderers.Count - n);
+        n = 0;
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            var e = _emitters[i];
+            if (e == null) continue;
+            e.EmitterIndex = n;
+            _emitters[n++] = e;
+        }
+        _emitters.RemoveRange(n, _emitters.Count - n);
     }
 
     /// <summary>Particles move with the frame's game time, after the frame moments.</summary>
@@ -130,12 +179,16 @@ public sealed class RenderWorld : EngineSystem
         for (var i = 0; i < _emitterPass.Count; i++)
         {
             var e = _emitterPass[i];
-            if (e.IsActiveAndEnabled) e.Simulate(dt);
+            if (e != null && e.IsActiveAndEnabled) e.Simulate(dt);
         }
         _emitterPass.Clear();
     }
 
-    protected internal override void EndFrame() => _stale = true;
+    protected internal override void EndFrame()
+    {
+        _stale = true;
+        if (_holes) CloseHoles();
+    }
 
     /// <summary>Collects and orders every draw item now.</summary>
     public void Build() => Collect(false);
@@ -148,7 +201,7 @@ public sealed class RenderWorld : EngineSystem
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.IsActiveAndEnabled) r.Collect(this, _items);
+            if (r != null && r.IsActiveAndEnabled) r.Collect(this, _items);
         }
         _items.Sort();
     }

@@ -17,6 +17,9 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
+    // Its place in the render world's list while registered.
+    internal int RenderIndex = -1;
+
     protected internal sealed override void OnEnable()
     {
         Engine.Rendering.Register(this);

@@ -57,11 +57,11 @@ public sealed class SpriteSheet
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(FileLimits.ReadText(sheetFile, "sheet file"), AssetJson.Options);
+            doc = JsonText.Parse(FileLimits.ReadText(sheetFile, "sheet file"));
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{sheetFile}: malformed JSON at line {(e.LineNumber ?? 0) + 1}", e);
+            throw new InvalidDataException($"{sheetFile}: malformed JSON at line {(e.LineNumber ?? 0) + 1}: {ErrorText.Of(e)}", e);
         }
         using (doc)
         {
@@ -69,7 +69,7 @@ public sealed class SpriteSheet
             if (root.ValueKind != JsonValueKind.Object) throw Bad(sheetFile, "expected an object with \"sprites\"");
             if (root.TryGetProperty("pixelsPerUnit", out var p))
             {
-                if (p.ValueKind != JsonValueKind.Number || p.GetDouble() <= 0) throw Bad(sheetFile, "\"pixelsPerUnit\" must be a positive number");
+                if (p.ValueKind != JsonValueKind.Number || p.GetDouble() <= 0 || !JsonText.FitsFloat(p.GetDouble())) throw Bad(sheetFile, "\"pixelsPerUnit\" must be a positive number");
                 ppu = (float)p.GetDouble();
             }
             if (!root.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Object)
@@ -90,10 +90,12 @@ public sealed class SpriteSheet
                 {
                     if (pv.ValueKind != JsonValueKind.Array || pv.GetArrayLength() != 2 || pv[0].ValueKind != JsonValueKind.Number || pv[1].ValueKind != JsonValueKind.Number)
                         throw Bad(sheetFile, $"sprite '{name}': \"pivot\" must be [x, y]");
+                    if (!JsonText.FitsFloat(pv[0].GetDouble()) || !JsonText.FitsFloat(pv[1].GetDouble()))
+                        throw Bad(sheetFile, $"sprite '{name}': \"pivot\" is outside the range of a float");
                     pivot = new Vector2((float)pv[0].GetDouble(), (float)pv[1].GetDouble());
                 }
                 var spritePpu = ppu;
-                if (s.TryGetProperty("pixelsPerUnit", out var sp) && sp.ValueKind == JsonValueKind.Number && sp.GetDouble() > 0) spritePpu = (float)sp.GetDouble();
+                if (s.TryGetProperty("pixelsPerUnit", out var sp) && sp.ValueKind == JsonValueKind.Number && sp.GetDouble() > 0 && JsonText.FitsFloat(sp.GetDouble())) spritePpu = (float)sp.GetDouble();
                 if (sprites.ContainsKey(name)) throw Bad(sheetFile, $"sprite '{name}' is listed twice");
                 sprites[name] = new Sprite(name, pngFile, x, y, w, h, spritePpu, pivot)
                 {

@@ -1,100 +1,110 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 
 namespace Hollowmere.Platform;
 
 /// <summary>
 /// Puts a used component back to the state it had when it was made: every field of its own type and
 /// the types between it and <see cref="Component"/> takes the value a new instance has (lists and other
-/// collections emptied, arrays given their first contents). Made once per type, as a compiled delegate,
-/// so a reset allocates nothing. A type with a field it cannot restore faithfully has none.
+/// collections emptied, arrays given their first contents). Planned once per type from the fields the
+/// build wrote down, with typed copies, so a reset allocates nothing. A type with a field it cannot
+/// restore faithfully has none.
 /// </summary>
 internal sealed class ComponentReset
 {
     static readonly ConcurrentDictionary<Type, ComponentReset?> Cache = new();
-    static readonly Type[] Collections = { typeof(List<>), typeof(HashSet<>), typeof(Dictionary<,>), typeof(Queue<>), typeof(Stack<>) };
+
+    enum Step { Copy, Renew, ArrayInto, ArrayReset }
 
     readonly Component _fresh;
-    readonly Action<Component, Component> _apply;
+    readonly (Step Step, GeneratedField Field, int Length)[] _steps;
 
-    ComponentReset(Component fresh, Action<Component, Component> apply)
+    ComponentReset(Component fresh, (Step, GeneratedField, int)[] steps)
     {
         _fresh = fresh;
-        _apply = apply;
+        _steps = steps;
     }
 
     /// <summary>The reset of <paramref name="type"/>, or null when its instances cannot be reused.</summary>
     public static ComponentReset? For(Type type) => Cache.GetOrAdd(type, Build);
 
-    public void Apply(Component target) => _apply(_fresh, target);
+    public void Apply(Component target)
+    {
+        foreach (var (step, field, length) in _steps)
+        {
+            switch (step)
+            {
+                case Step.Copy:
+                    field.Copy!(_fresh, target);
+                    break;
+                case Step.Renew:
+                    field.Renew!(target);
+                    break;
+                case Step.ArrayInto:
+                    Array.Copy((Array)field.Get!(_fresh)!, (Array)field.Get!(target)!, length);
+                    break;
+                case Step.ArrayReset:
+                    field.Set!(target, ResetArray((Array)field.Get!(_fresh)!, field.Get!(target) as Array));
+                    break;
+            }
+        }
+    }
 
     static ComponentReset? Build(Type type)
     {
-        Component fresh;
-        try { fresh = (Component)Activator.CreateInstance(type)!; }
-        catch (Exception) { return null; }
-        var src = Expression.Parameter(typeof(Component), "fresh");
-        var dst = Expression.Parameter(typeof(Component), "target");
-        var typedSrc = Expression.Variable(type, "s");
-        var typedDst = Expression.Variable(type, "d");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedSrc, Expression.Convert(src, type)),
-            Expression.Assign(typedDst, Expression.Convert(dst, type)),
-        };
+        if (GeneratedTypes.Create(type) is not Component fresh) return null;
+        var steps = new List<(Step, GeneratedField, int)>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            // A type between the component and the engine's base that the build did not see: its fields are unknown.
+            if (GeneratedTypes.Find(t) is not { Fields: { } fields }) return null;
+            foreach (var f in fields)
             {
-                if (f.IsDefined(typeof(KeptWhenReusedAttribute), false)) continue;
-                var step = Plan(f, f.GetValue(fresh), fresh, typedSrc, typedDst);
-                if (step == null) return null;
-                if (step is not DefaultExpression) body.Add(step);
+                if (f.Kind == GeneratedFieldKind.Kept) continue;
+                if (!Plan(f, fresh, steps)) return null;
             }
         }
-        body.Add(Expression.Empty());
-        var lambda = Expression.Lambda<Action<Component, Component>>(Expression.Block(new[] { typedSrc, typedDst }, body), src, dst);
-        return new ComponentReset(fresh, lambda.Compile());
+        return new ComponentReset(fresh, steps.ToArray());
     }
 
-    /// <summary>How one field is restored: an expression, Expression.Empty() for nothing to do, or null when it cannot be.</summary>
-    static Expression? Plan(FieldInfo f, object? value, Component fresh, Expression src, Expression dst)
+    /// <summary>Adds how one field is restored (nothing when nothing is to do); false when it cannot be.</summary>
+    static bool Plan(GeneratedField f, Component fresh, List<(Step, GeneratedField, int)> steps)
     {
-        var field = Expression.Field(dst, f);
-        var ft = f.FieldType;
-        var collection = value != null && value.GetType() == ft && ft.IsGenericType && Array.IndexOf(Collections, ft.GetGenericTypeDefinition()) >= 0;
-        if (collection)
+        var value = f.Get!(fresh);
+        if (f.Kind == GeneratedFieldKind.Collection && value != null && value.GetType() == f.FieldType)
         {
-            if ((int)ft.GetProperty("Count")!.GetValue(value)! != 0) return null;
-            var clear = Expression.Call(field, ft.GetMethod("Clear", Type.EmptyTypes)!);
-            if (f.IsInitOnly) return clear;
-            return Expression.IfThenElse(Expression.Equal(field, Expression.Constant(null, ft)), Expression.Assign(field, Expression.New(ft)), clear);
+            if (f.Count!(value) != 0) return false;
+            steps.Add((Step.Renew, f, 0));
+            return true;
         }
         if (value is Array array)
         {
-            var element = array.GetType().GetElementType()!;
-            if (!PrefabTemplate.IsPlain(element)) return array.Length == 0 && !f.IsInitOnly ? Expression.Assign(field, Expression.Field(src, f)) : null;
-            if (f.IsInitOnly) return Expression.Call(typeof(Array), nameof(Array.Copy), null, Expression.Field(src, f), field, Expression.Constant(array.Length));
-            return Expression.Assign(field, Expression.Convert(Expression.Call(typeof(ComponentReset), nameof(ResetArray), null, Expression.Field(src, f), field), ft));
+            if (!PrefabTemplate.IsPlain(array.GetType().GetElementType()!))
+            {
+                if (array.Length != 0 || f.IsReadOnly) return false;
+                steps.Add((Step.Copy, f, 0));
+                return true;
+            }
+            steps.Add((f.IsReadOnly ? Step.ArrayInto : Step.ArrayReset, f, array.Length));
+            return true;
         }
         if (value is Delegate d)
         {
             // Bound to the instance itself: the used instance's own delegate is the same thing.
-            if (ReferenceEquals(d.Target, fresh)) return Expression.Empty();
-            if (d.Target != null) return null;
+            if (ReferenceEquals(d.Target, fresh)) return true;
+            if (d.Target != null) return false;
         }
         else if (ReferenceEquals(value, fresh))
         {
-            return Expression.Empty();
+            return true;
         }
         else if (value != null && !PrefabTemplate.IsPlain(value.GetType()))
         {
-            return null;
+            return false;
         }
         // A value fixed when made cannot have changed.
-        if (f.IsInitOnly) return Expression.Empty();
-        return Expression.Assign(field, Expression.Field(src, f));
+        if (f.IsReadOnly) return true;
+        steps.Add((Step.Copy, f, 0));
+        return true;
     }
 
     static Array ResetArray(Array fresh, Array? current)

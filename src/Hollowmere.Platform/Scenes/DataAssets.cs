@@ -24,29 +24,12 @@ static class DataAssets
             if (prop.Name is not ("type" or "fields")) throw new SceneLoadException($"{file}: unknown key \"{prop.Name}\"");
         }
         var name = typeName.GetString()!;
-        var type = Resolve(name, wanted) ?? throw new SceneLoadException($"{file}: '{name}' is not a {wanted.Name} of the game");
-        if (!root.TryGetProperty("fields", out var fields)) return Activator.CreateInstance(type);
+        var type = GeneratedTypes.DataAsset(name, wanted) ?? throw new SceneLoadException($"{file}: '{name}' is not a {wanted.Name} of the game");
+        if (!root.TryGetProperty("fields", out var fields)) return GeneratedTypes.Create(type);
         if (fields.ValueKind != JsonValueKind.Object) throw new SceneLoadException($"{file}: \"fields\" must be an object");
-        return new SceneLoader(engine, file).Convert(fields, type, Activator.CreateInstance(type));
+        return new SceneLoader(engine, file).Convert(fields, type, GeneratedTypes.Create(type));
     }
 
     /// <summary>One of the project's own assemblies (the engine's included).</summary>
     public static bool IsGameAssembly(Assembly asm) => (asm.GetName().Name ?? "").StartsWith("Hollowmere.", StringComparison.Ordinal);
-
-    static Type? Resolve(string name, Type wanted)
-    {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (!IsGameAssembly(asm)) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if ((t.Name == name || t.FullName == name) && t.IsClass && !t.IsAbstract && wanted.IsAssignableFrom(t)
-                    && !typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null) return t;
-            }
-        }
-        return null;
-    }
 }

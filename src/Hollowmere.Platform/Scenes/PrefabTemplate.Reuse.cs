@@ -1,6 +1,3 @@
-using System.Linq.Expressions;
-using System.Reflection;
-
 namespace Hollowmere.Platform;
 
 // Reuse of destroyed copies: a copy whose objects are as the template made them goes back to a small
@@ -12,7 +9,6 @@ internal sealed partial class PrefabTemplate
     readonly Stack<PrefabCopy> _pool = new();
     int _reusable; // 0 not yet known, 1 yes, -1 no
     ComponentReset[][] _resets = null!;
-    Action<Component, object?>[][] _setters = null!;
     int[] _childCounts = null!;
 
     /// <summary>One root, and every component of a type whose state can be put back as new.</summary>
@@ -33,7 +29,6 @@ internal sealed partial class PrefabTemplate
             if (_objects[i].Parent < 0) return false;
         }
         var resets = new ComponentReset[_objects.Length][];
-        var setters = new Action<Component, object?>[_objects.Length][];
         var children = new int[_objects.Length];
         for (var i = 0; i < _objects.Length; i++)
         {
@@ -47,31 +42,9 @@ internal sealed partial class PrefabTemplate
             }
             if (_objects[i].Parent >= 0) children[_objects[i].Parent]++;
         }
-        for (var i = 0; i < _objects.Length; i++)
-        {
-            var plans = _objects[i].Components;
-            setters[i] = new Action<Component, object?>[plans.Sum(p => p.Fields.Length)];
-            var n = 0;
-            foreach (var cp in plans)
-            {
-                foreach (var field in cp.Fields) setters[i][n++] = Setter(cp.Type, field.Member);
-            }
-        }
         _resets = resets;
-        _setters = setters;
         _childCounts = children;
         return true;
-    }
-
-    static Action<Component, object?> Setter(Type type, MemberInfo member)
-    {
-        var target = Expression.Parameter(typeof(Component), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var typed = Expression.Convert(target, type);
-        var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-        var access = member is FieldInfo fi ? Expression.Field(typed, fi) : Expression.Property(typed, (PropertyInfo)member);
-        var body = Expression.Assign(access, Expression.Convert(value, memberType));
-        return Expression.Lambda<Action<Component, object?>>(body, target, value).Compile();
     }
 
     /// <summary>

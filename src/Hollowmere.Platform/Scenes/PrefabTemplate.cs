@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Hollowmere.Platform;
@@ -40,7 +38,7 @@ internal sealed partial class PrefabTemplate
 
     enum ValueKind { Plain, ArrayCopy, Object, Transform, Component }
 
-    readonly record struct FieldPlan(MemberInfo Member, ValueKind Kind, object? Value, int Object, int Index);
+    readonly record struct FieldPlan(GeneratedMember Member, ValueKind Kind, object? Value, int Object, int Index);
 
     /// <summary>The template of objects just built from <paramref name="objects"/>, or null when it cannot be copied faithfully.</summary>
     public static PrefabTemplate? From(JsonElement objects, SceneLoader loader)
@@ -90,11 +88,11 @@ internal sealed partial class PrefabTemplate
         return new PrefabTemplate(plans);
     }
 
-    static bool TryPlan(MemberInfo member, Component owner, JsonElement json, Dictionary<GameObject, int> index, out FieldPlan plan)
+    static bool TryPlan(GeneratedMember member, Component owner, JsonElement json, Dictionary<GameObject, int> index, out FieldPlan plan)
     {
         plan = default;
-        if (member is PropertyInfo { CanRead: false }) return false;
-        var value = member is FieldInfo f ? f.GetValue(owner) : ((PropertyInfo)member).GetValue(owner);
+        if (member.Get == null) return false;
+        var value = member.Get(owner);
         switch (value)
         {
             case null:
@@ -134,19 +132,10 @@ internal sealed partial class PrefabTemplate
         return -1;
     }
 
-    static readonly ConcurrentDictionary<Type, bool> PlainTypes = new();
-
     /// <summary>Values a copy may share: texts, numbers, enums and structs holding only such.</summary>
-    internal static bool IsPlain(Type type) => PlainTypes.GetOrAdd(type, static t =>
-    {
-        if (t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal)) return true;
-        if (!t.IsValueType) return false;
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (f.FieldType != t && !IsPlain(f.FieldType)) return false;
-        }
-        return true;
-    });
+    internal static bool IsPlain(Type type) =>
+        type == typeof(string) || type.IsPrimitive || type.IsEnum || type == typeof(decimal)
+        || type.IsValueType && (GeneratedTypes.IsPlainStruct(type) || Nullable.GetUnderlyingType(type) is { } inner && IsPlain(inner));
 
     /// <summary>A dormant copy (no moments run yet); its roots in file order.</summary>
     public List<GameObject> Copy(Engine engine)
@@ -180,25 +169,21 @@ internal sealed partial class PrefabTemplate
     }
 
     /// <summary>
-    /// Gives every component of a copy, new or reused, its template values: through the compiled
-    /// setters when the prefab is reusable (they exist then), by reflection otherwise.
+    /// Gives every component of a copy, new or reused, its template values through the setters the
+    /// build wrote.
     /// </summary>
     void SetFields(GameObject[] made)
     {
-        var compiled = IsReusable;
         for (var i = 0; i < _objects.Length; i++)
         {
             var comps = made[i].ComponentList;
             var plans = _objects[i].Components;
-            var n = 0;
             for (var k = 0; k < plans.Length; k++)
             {
                 foreach (var field in plans[k].Fields)
                 {
                     var value = Value(field, made);
-                    if (compiled) _setters[i][n++](comps[k], value);
-                    else if (field.Member is FieldInfo f) f.SetValue(comps[k], value);
-                    else ((PropertyInfo)field.Member).SetValue(comps[k], value);
+                    field.Member.Set(comps[k], value);
                 }
             }
         }

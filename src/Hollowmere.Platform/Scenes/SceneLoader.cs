@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Hollowmere.Platform;
@@ -32,7 +31,7 @@ public sealed class SceneLoader
     {
         try
         {
-            return JsonDocument.Parse(json, AssetJson.Options);
+            return JsonText.Parse(json);
         }
         catch (JsonException e)
         {
@@ -304,17 +303,16 @@ public sealed class SceneLoader
         {
             _field = prop.Name;
             var member = SceneMembers.Find(component.GetType(), prop.Name) ?? throw Fail($"{component.GetType().Name} has no settable field '{ErrorText.Excerpt(prop.Name)}'");
-            var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-            object? current = member is FieldInfo fi ? fi.GetValue(component) : ((PropertyInfo)member).CanRead ? ((PropertyInfo)member).GetValue(component) : null;
-            var value = Convert(prop.Value, type, current);
+            var current = member.Get?.Invoke(component);
+            var value = Convert(prop.Value, member.Type, current);
             try
             {
-                if (member is FieldInfo field) field.SetValue(component, value);
-                else ((PropertyInfo)member).SetValue(component, value);
+                member.Set(component, value);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e) when (e is not SceneLoadException)
             {
-                throw Fail(e.InnerException?.Message ?? e.Message);
+                // A setter that refuses the value: the file is at fault, so say where.
+                throw Fail(e.Message);
             }
         }
         _field = "";
@@ -333,6 +331,9 @@ public sealed class SceneLoader
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType) throw Fail($"null is not a {type.Name}");
+            // A list given as null holds nothing: code walks its lists without asking for null first.
+            if (type.IsArray) return GeneratedTypes.NewArray(type.GetElementType()!, 0);
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return GeneratedTypes.NewList(type);
             return null;
         }
         if (type == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fail("must be a text");
@@ -347,7 +348,7 @@ public sealed class SceneLoader
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var i)) return i;
             throw Fail("must be a whole number");
         }
-        if (type == typeof(float)) return (float)Number(v);
+        if (type == typeof(float)) return Float(v);
         if (type == typeof(double)) return Number(v);
         if (type.IsEnum) return ConvertEnum(v, type);
         if (type == typeof(Vector2)) { var a = Numbers(v, 2, 2); return new Vector2(a[0], a[1]); }
@@ -360,15 +361,16 @@ public sealed class SceneLoader
         if (typeof(Component).IsAssignableFrom(type)) return ComponentReference(v, type);
         if (type.IsArray)
         {
-            var items = List(v, type.GetElementType()!);
-            var array = Array.CreateInstance(type.GetElementType()!, items.Count);
+            var element = type.GetElementType()!;
+            var items = List(v, element);
+            var array = GeneratedTypes.NewArray(element, items.Count) ?? throw Fail($"cannot set a {type.Name} from a scene file");
             for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            var list = GeneratedTypes.NewList(type) ?? throw Fail($"cannot set a {type.Name} from a scene file");
             var items = List(v, type.GetGenericArguments()[0]);
-            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
             foreach (var item in items) list.Add(item);
             return list;
         }
@@ -390,18 +392,16 @@ public sealed class SceneLoader
 
     object NestedRecord(JsonElement v, Type type, object? current)
     {
-        var target = current ?? (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null);
+        var target = current ?? GeneratedTypes.Create(type);
         if (target == null) throw Fail($"{type.Name} cannot be built from an object");
         var outer = _field;
         foreach (var prop in v.EnumerateObject())
         {
             _field = $"{outer}.{prop.Name}";
             var member = SceneMembers.Find(type, prop.Name) ?? throw Fail($"{type.Name} has no settable field '{ErrorText.Excerpt(prop.Name)}'");
-            var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-            var existing = member is FieldInfo fi ? fi.GetValue(target) : null;
-            var value = Convert(prop.Value, memberType, existing);
-            if (member is FieldInfo field) field.SetValue(target, value);
-            else ((PropertyInfo)member).SetValue(target, value);
+            var existing = member.IsProperty ? null : member.Get?.Invoke(target);
+            var value = Convert(prop.Value, member.Type, existing);
+            member.Set(target, value);
         }
         _field = outer;
         return target;
@@ -455,6 +455,13 @@ public sealed class SceneLoader
         return d;
     }
 
+    float Float(JsonElement v)
+    {
+        var d = Number(v);
+        if (!JsonText.FitsFloat(d)) throw Fail($"{ErrorText.Excerpt(v.GetRawText())} is outside the range of a float (about ±3.4e38)");
+        return (float)d;
+    }
+
     float[] Numbers(JsonElement v, int min, int max)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Fail($"must be an array of {min}{(max > min ? $" to {max}" : "")} numbers");
@@ -462,7 +469,7 @@ public sealed class SceneLoader
         if (n < min || n > max) throw Fail($"must have {min}{(max > min ? $" to {max}" : "")} numbers, not {n}");
         var result = new float[n];
         var i = 0;
-        foreach (var item in v.EnumerateArray()) result[i++] = (float)Number(item);
+        foreach (var item in v.EnumerateArray()) result[i++] = Float(item);
         return result;
     }
 

@@ -12,6 +12,12 @@ public sealed class RecordingAdService : IAdService
     public RecordingAdService(Engine engine) => _engine = engine;
 
     public IReadOnlyList<AdCall> Calls => _calls;
+
+    /// <summary>How many calls are kept; later ones are only counted, so a long session's memory stays flat.</summary>
+    public int Capacity { get; set; } = 10_000;
+
+    /// <summary>Calls made after <see cref="Capacity"/> was reached, which <see cref="Calls"/> leaves out.</summary>
+    public int CallsLeftOut { get; private set; }
     public bool BannerShown { get; private set; }
 
     /// <summary>When set, prepare throws an error with this message.</summary>
@@ -53,5 +59,9 @@ public sealed class RecordingAdService : IAdService
         return n;
     }
 
-    void Record(string operation, string args) => _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args));
+    void Record(string operation, string args)
+    {
+        if (_calls.Count < Capacity) _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args));
+        else CallsLeftOut++;
+    }
 }

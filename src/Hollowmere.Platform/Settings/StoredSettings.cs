@@ -100,26 +100,68 @@ public sealed class StoredSettings
     }
 
     /// <summary>
+    /// Saves go to disk off the game thread (the host's choice: a game wants no fsync between its
+    /// frames; tests and tools read the file right after saving). <see cref="Flush"/> waits for them.
+    /// </summary>
+    public bool SaveInBackground { get; set; }
+
+    SettingsWriter? _writer;
+    readonly List<string> _writeProblems = new();
+
+    /// <summary>
     /// Writes the store to disk. Returns false (with a warning) when the folder cannot be written,
-    /// and without writing when the file there could be neither read nor moved aside.
+    /// and without writing when the file there could be neither read nor moved aside. Saving in
+    /// the background, it returns once the values are handed over; a problem is warned about on a
+    /// later frame.
     /// </summary>
     public bool Save()
     {
         EnsureLoaded();
         if (_guarded) return false;
+        if (SaveInBackground)
+        {
+            (_writer ??= new SettingsWriter(WriteFile)).Queue(_values);
+            ReportWriteProblems();
+            return true;
+        }
+        var problem = WriteFile(_values);
+        if (problem == null) return true;
+        WarnNotSaved(problem.Message);
+        return false;
+    }
+
+    /// <summary>Waits until every save is on disk; warns about any that failed.</summary>
+    public void Flush()
+    {
+        _writer?.Flush();
+        ReportWriteProblems();
+    }
+
+    /// <summary>Logs what the background writer met (game thread; called every frame).</summary>
+    internal void ReportWriteProblems()
+    {
+        if (_writer is not { HasProblems: true } writer) return;
+        writer.TakeProblems(_writeProblems);
+        foreach (var message in _writeProblems) WarnNotSaved(message);
+        _writeProblems.Clear();
+    }
+
+    void WarnNotSaved(string why) => _engine.Log.Warning($"Settings could not be saved to {FilePath}: {why}");
+
+    Exception? WriteFile(Dictionary<string, Value> values)
+    {
         try
         {
-            AtomicFile.Write(FilePath, stream => stream.Write(Serialize()), BeforeReplace);
-            return true;
+            AtomicFile.Write(FilePath, stream => stream.Write(Serialize(values)), BeforeReplace);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Log.Warning($"Settings could not be saved to {FilePath}: {e.Message}");
-            return false;
+            return e;
         }
     }
 
-    byte[] Serialize()
+    static byte[] Serialize(Dictionary<string, Value> values)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -127,7 +169,7 @@ public sealed class StoredSettings
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 switch (v.Kind)
@@ -151,6 +193,7 @@ public sealed class StoredSettings
     /// <summary>Reads the file again (tests; a second program run).</summary>
     public void Reload()
     {
+        Flush();
         _loaded = false;
         _guarded = false;
         _values.Clear();
@@ -161,6 +204,7 @@ public sealed class StoredSettings
     {
         if (_loaded) return;
         _loaded = true;
+        RemoveLeftoverTemporaries();
         var file = FilePath;
         if (!File.Exists(file)) return;
         string problem;
@@ -192,6 +236,35 @@ public sealed class StoredSettings
         }
     }
 
+    /// <summary>A save's temporary file left by a kill is older than this; a save in flight (another run's) is younger.</summary>
+    static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Removes temporary files of saves that never finished (the program was killed in between):
+    /// ours by their exact name, "settings.json." with 32 hex digits and ".tmp", plain files only.
+    /// </summary>
+    void RemoveLeftoverTemporaries()
+    {
+        string[] candidates;
+        try { candidates = Directory.GetFiles(Folder, FileName + ".*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        var now = DateTime.UtcNow;
+        foreach (var path in candidates)
+        {
+            if (!AtomicFile.IsTemporaryName(Path.GetFileName(path), FileName)) continue;
+            try
+            {
+                var info = new FileInfo(path);
+                if (info.LinkTarget != null || (info.Attributes & FileAttributes.Directory) != 0) continue;
+                if (now - info.LastWriteTimeUtc < LeftoverAge) continue;
+                info.Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     /// <summary>Moves the file to a name no earlier copy has; null when it cannot be moved.</summary>
     string? MoveAside(string file)
     {
@@ -220,6 +293,7 @@ public sealed class StoredSettings
 
     static float ReadFloat(JsonElement f, string key)
     {
+        // The store holds infinities as values (the game's readers check what they use), so a number past the range reads as one.
         if (f.ValueKind == JsonValueKind.Number) return f.GetSingle();
         return f.GetString() switch
         {
@@ -232,7 +306,7 @@ public sealed class StoredSettings
 
     void Parse(string text)
     {
-        using var doc = JsonDocument.Parse(text);
+        using var doc = JsonText.Parse(text, default);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("expected {\"values\": {...}}");

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hollowmere.Platform;
 
 // How the tracks find what they drive on their bound objects: worked out once per timeline and
@@ -13,7 +11,7 @@ public sealed partial class TimelinePlayer
         public Action<Color>? SetColor;
     }
 
-    internal readonly record struct SignalReceiver(Component Component, MethodInfo Method, object?[]? Arguments);
+    internal readonly record struct SignalReceiver(Component Component, string Method, Action Call);
 
     internal struct BoundTrack
     {
@@ -163,10 +161,7 @@ public sealed partial class TimelinePlayer
         foreach (var c in t.GameObject.Components)
         {
             if (curve.Component != null && c.GetType().Name != curve.Component) continue;
-            var prop = c.GetType().GetProperty("Color", BindingFlags.Instance | BindingFlags.Public);
-            if (prop == null || prop.PropertyType != typeof(Color) || prop.GetGetMethod() == null || prop.GetSetMethod() == null) continue;
-            into.GetColor = (Func<Color>)Delegate.CreateDelegate(typeof(Func<Color>), c, prop.GetGetMethod()!);
-            into.SetColor = (Action<Color>)Delegate.CreateDelegate(typeof(Action<Color>), c, prop.GetSetMethod()!);
+            if (!ColorAccess.TryBind(c, out into.GetColor, out into.SetColor)) continue;
             return null;
         }
         into.Transform = null;
@@ -181,20 +176,22 @@ public sealed partial class TimelinePlayer
             if (key.Component != null && c.GetType().Name != key.Component) continue;
             var method = FindMethod(c.GetType(), key.Name, key.Value);
             if (method == null) continue;
-            var args = method.GetParameters().Length == 0 ? null : new[] { Convert(key.Value, method.GetParameters()[0].ParameterType) };
-            list.Add(new SignalReceiver(c, method, args));
+            var call = method.Parameter == null ? (Action)method.Open(c) : method.Bind!(c, Convert(key.Value, method.Parameter));
+            list.Add(new SignalReceiver(c, method.Name, call));
         }
         return list.ToArray();
     }
 
-    static MethodInfo? FindMethod(Type type, string name, object? argument)
+    static GeneratedMethod? FindMethod(Type type, string name, object? argument)
     {
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var entry in GeneratedTypes.Chain(type, typeof(Component)))
         {
-            if (m.Name != name || m.IsGenericMethodDefinition || m.DeclaringType == typeof(Component) || m.DeclaringType == typeof(object)) continue;
-            var ps = m.GetParameters();
-            if (argument == null && ps.Length == 0) return m;
-            if (argument != null && ps.Length == 1 && Accepts(ps[0].ParameterType, argument.GetType())) return m;
+            foreach (var m in entry.Methods)
+            {
+                if (!m.IsPublic || m.Name != name) continue;
+                if (argument == null && m.Parameter == null) return m;
+                if (argument != null && m.Parameter != null && Accepts(m.Parameter, argument.GetType())) return m;
+            }
         }
         return null;
     }

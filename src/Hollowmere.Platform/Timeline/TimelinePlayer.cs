@@ -218,11 +218,11 @@ public sealed partial class TimelinePlayer : Component, ISceneChecked
                     if (receiver.Component.IsDestroyedObject) continue;
                     try
                     {
-                        receiver.Method.Invoke(receiver.Component, receiver.Arguments);
+                        receiver.Call();
                     }
-                    catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+                    catch (Exception e)
                     {
-                        Engine.ReportException(receiver.Component, receiver.Method.Name, e.InnerException);
+                        Engine.ReportException(receiver.Component, receiver.Method, e);
                     }
                 }
                 break;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace Hollowmere.Platform;
@@ -29,13 +28,14 @@ public sealed class UiEvent
         Argument = argument;
         var info = Find(target.GetType(), method, argument, out var problem) ?? throw new ArgumentException(problem);
         _parameter = Kind(info);
+        var call = info.Open(target);
         switch (_parameter)
         {
-            case Parameter.None: _none = (Action)Delegate.CreateDelegate(typeof(Action), target, info); break;
-            case Parameter.Float: _float = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), target, info); break;
-            case Parameter.Int: _int = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), target, info); break;
-            case Parameter.Text: _text = (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), target, info); break;
-            case Parameter.Bool: _bool = (Action<bool>)Delegate.CreateDelegate(typeof(Action<bool>), target, info); break;
+            case Parameter.None: _none = (Action)call; break;
+            case Parameter.Float: _float = (Action<float>)call; break;
+            case Parameter.Int: _int = (Action<int>)call; break;
+            case Parameter.Text: _text = (Action<string>)call; break;
+            case Parameter.Bool: _bool = (Action<bool>)call; break;
         }
     }
 
@@ -71,52 +71,51 @@ public sealed class UiEvent
         }
     }
 
-    static Parameter Kind(MethodInfo m)
+    static Parameter Kind(GeneratedMethod m)
     {
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return Parameter.None;
-        var t = ps[0].ParameterType;
+        var t = m.Parameter;
+        if (t == null) return Parameter.None;
         if (t == typeof(float)) return Parameter.Float;
         if (t == typeof(int)) return Parameter.Int;
         if (t == typeof(string)) return Parameter.Text;
         return Parameter.Bool;
     }
 
-    static bool Usable(MethodInfo m)
+    static bool Usable(GeneratedMethod m)
     {
-        if (m.IsGenericMethodDefinition || m.ReturnType != typeof(void)) return false;
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return true;
-        if (ps.Length != 1 || ps[0].ParameterType.IsByRef) return false;
-        var t = ps[0].ParameterType;
-        return t == typeof(float) || t == typeof(int) || t == typeof(string) || t == typeof(bool);
+        if (m.Returns != null) return false;
+        var t = m.Parameter;
+        return t == null || t == typeof(float) || t == typeof(int) || t == typeof(string) || t == typeof(bool);
     }
 
-    static bool Fits(MethodInfo m, object? argument)
+    static bool Fits(GeneratedMethod m, object? argument)
     {
-        var ps = m.GetParameters();
+        var t = m.Parameter;
         return argument switch
         {
             null => true,
-            float => ps.Length == 1 && (ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int)),
-            string => ps.Length == 1 && ps[0].ParameterType == typeof(string),
-            bool => ps.Length == 1 && ps[0].ParameterType == typeof(bool),
+            float => t == typeof(float) || t == typeof(int),
+            string => t == typeof(string),
+            bool => t == typeof(bool),
             _ => false,
         };
     }
 
-    static MethodInfo? Find(Type type, string name, object? argument, out string problem)
+    static GeneratedMethod? Find(Type type, string name, object? argument, out string problem)
     {
         problem = "";
-        MethodInfo? best = null;
+        GeneratedMethod? best = null;
         var named = false;
-        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var entry in GeneratedTypes.Chain(type, null))
         {
-            if (m.Name != name) continue;
-            named = true;
-            if (!Usable(m) || !Fits(m, argument)) continue;
-            // Without an argument a method taking nothing wins; a number-taking one gets the slider's value.
-            if (best == null || (argument == null && m.GetParameters().Length == 0)) best = m;
+            foreach (var m in entry.Methods)
+            {
+                if (!m.IsPublic || m.Name != name) continue;
+                named = true;
+                if (!Usable(m) || !Fits(m, argument)) continue;
+                // Without an argument a method taking nothing wins; a number-taking one gets the slider's value.
+                if (best == null || (argument == null && m.Parameter == null)) best = m;
+            }
         }
         if (best != null) return best;
         var wanted = argument switch
@@ -149,7 +148,7 @@ public sealed class UiEvent
                 case "argument":
                     argument = prop.Value.ValueKind switch
                     {
-                        JsonValueKind.Number => (float)prop.Value.GetDouble(),
+                        JsonValueKind.Number => JsonText.FitsFloat(prop.Value.GetDouble()) ? (float)prop.Value.GetDouble() : throw loader.Fail("an event argument is outside the range of a float"),
                         JsonValueKind.String => prop.Value.GetString(),
                         JsonValueKind.True => true,
                         JsonValueKind.False => false,

@@ -126,6 +126,57 @@ public class CheckPointTests
     }
 
     [Fact]
+    public void Taking_a_checkpoint_as_the_game_saves_it_in_the_background_allocates_nothing_for_the_save()
+    {
+        var (f, point) = Level();
+        using var _ = f;
+        f.Engine.Settings.SaveInBackground = true;
+        var more = Enumerable.Range(1, 5).Select(i =>
+        {
+            var go = f.AddTrigger($"CheckPoint{i}", "Untagged", Away - new Vector3(10f * i, 0f, 0f), new Vector2(2f, 4f));
+            return go.AddComponent<CheckPoint>();
+        }).ToList();
+        f.Settle();
+
+        long Take(CheckPoint c)
+        {
+            c.Transform.Position = new Vector3(3f, 1f, 0f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.H.Frames(2);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            c.Transform.Position = Away;
+            f.H.Frames(2);
+            Assert.True(c.triggered);
+            return bytes;
+        }
+        // The first save starts the writer; after it, a save only hands the values over.
+        Take(point);
+        Take(more[0]);
+        var least = more.Skip(1).Min(Take);
+        f.Engine.Settings.Flush();
+
+        // A trigger's contact starting costs what it costs (the physics' own); the checkpoint's save adds nothing to it.
+        var plain = Enumerable.Range(1, 4).Select(i => f.AddTrigger($"Plain{i}", "Untagged", Away - new Vector3(10f * i, 10f, 0f), new Vector2(2f, 4f))).ToList();
+        f.H.Frames(2);
+        long Enter(GameObject g)
+        {
+            g.Transform.Position = new Vector3(3f, 1f, 0f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.H.Frames(2);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            g.Transform.Position = Away - new Vector3(0f, 20f, 0f);
+            f.H.Frames(2);
+            return bytes;
+        }
+        var contact = plain.Min(Enter);
+
+        Assert.True(least <= contact, $"taking a checkpoint allocated {least} bytes, a plain trigger {contact}");
+        using var restarted = new EngineHarness(dataDir: f.H.DataDir);
+        Assert.Equal("1", restarted.Engine.Settings.GetString("tavin"));
+        Assert.Equal(f.Go.Transform.Position.X, restarted.Engine.Settings.GetFloat("playerx"), 1);
+    }
+
+    [Fact]
     public void UpdateCheckPoint_copies_the_author_set_position_and_Trigger_only_marks_it()
     {
         var (f, point) = Level();

@@ -134,4 +134,43 @@ public sealed class PhysicsUpkeepTests
         Assert.True(log.Enters > enters + 4, $"{log.Enters - enters} entries heard");
         Assert.True(log.Exits > 4);
     }
+
+    public enum Motion { Slide, Turn, SlideAndTurn, Resize, ScaleUp }
+
+    [Theory]
+    [InlineData(Motion.Slide, true)]
+    [InlineData(Motion.Turn, true)]
+    [InlineData(Motion.SlideAndTurn, true)]
+    [InlineData(Motion.Resize, false)]
+    [InlineData(Motion.ScaleUp, false)]
+    public void A_moving_platform_keeps_its_shape_unless_its_size_or_scale_changes_and_queries_follow_it(Motion motion, bool sameShape)
+    {
+        using var h = Harness();
+        var platform = Box(h, "platform", Vector2.Zero, new Vector2(4f, 1f));
+        var collider = platform.GetComponent<BoxCollider2D>()!;
+        h.Frames(2);
+        platform.Transform.Position = new Vector3(1f, 0f, 0f);
+        h.Frames(2);
+        var fixture = collider.Fixture;
+
+        for (var i = 1; i <= 30; i++)
+        {
+            if (motion is Motion.Slide or Motion.SlideAndTurn) platform.Transform.Position = new Vector3(1f + i * 0.1f, 0f, 0f);
+            if (motion is Motion.Turn or Motion.SlideAndTurn) platform.Transform.EulerAngles = new Vector3(0f, 0f, i * 3f);
+            if (motion == Motion.Resize) collider.Size = new Vector2(4f + i * 0.1f, 1f);
+            if (motion == Motion.ScaleUp) platform.Transform.LocalScale = new Vector3(1f + i * 0.1f, 1f, 1f);
+            h.Frame();
+        }
+
+        Assert.Equal(sameShape, ReferenceEquals(fixture, collider.Fixture));
+        var p = new Vector2(platform.Transform.Position.X, platform.Transform.Position.Y);
+        var hit = h.Engine.Physics.Raycast(p + new Vector2(0f, 5f), -Vector2.UnitY, 10f, LayerMask.Of(0));
+        Assert.Same(collider, hit.Collider);
+        var expectedTop = motion switch
+        {
+            Motion.Turn or Motion.SlideAndTurn => 0.5f * MathF.Cos(90f * MathF.PI / 180f) + 2f * MathF.Sin(90f * MathF.PI / 180f),
+            _ => 0.5f,
+        };
+        Assert.Equal(expectedTop, hit.Point.Y, 3);
+    }
 }

@@ -330,7 +330,17 @@ public sealed class SceneLimitTests : IDisposable
     [InlineData("prefab", "prefab 'Prefabs/huge' could not be loaded: ")]
     [InlineData("image", "is 10000x9000 pixels, more than the 8192x8192")]
     [InlineData("sound", "the sound is 268435457 bytes, more than the 256 MB")]
-    public void Files_above_their_limit_or_that_are_not_files_are_refused_in_one_line(string kind, string expected)
+    [InlineData("linked image", "the image is 67108865 bytes, more than the 64 MB")]
+    [InlineData("linked sound", "the sound is 268435457 bytes, more than the 256 MB")]
+    [InlineData("video", "the video clip is 268435457 bytes, more than the 256 MB")]
+    [InlineData("linked video", "the video clip is 268435457 bytes, more than the 256 MB")]
+    [InlineData("device video", "not a Hollowmere video")]
+    [InlineData("pipe scene", "the scene file is not a regular file (a pipe, socket or device)")]
+    [InlineData("pipe prefab", "pipe.prefab.json: the scene file is not a regular file (a pipe, socket or device)")]
+    [InlineData("pipe sound", "the sound is not a regular file (a pipe, socket or device)")]
+    [InlineData("pipe image", "the image is not a regular file (a pipe, socket or device)")]
+    [InlineData("pipe video", "the video clip is not a regular file (a pipe, socket or device)")]
+    public async Task Files_above_their_limit_or_that_are_not_files_are_refused_in_one_line(string kind, string expected)
     {
         var resources = Path.Combine(_content, "resources");
         Sparse(Path.Combine(resources, "Prefabs", "huge.prefab.json"), 17 * 1024 * 1024);
@@ -343,20 +353,65 @@ public sealed class SceneLimitTests : IDisposable
         var scene = Path.Combine(_content, "scenes", "Big.scene.json");
         Sparse(scene, 17 * 1024 * 1024);
         Directory.CreateDirectory(Path.Combine(_content, "scenes", "Folder.scene.json"));
+        // What a link points at is what is read, so its size is what counts.
+        var elsewhere = Path.Combine(_content, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        Sparse(Path.Combine(elsewhere, "big.png"), 64L * 1024 * 1024 + 1);
+        File.CreateSymbolicLink(Path.Combine(resources, "Sprites", "linked.png"), Path.Combine(elsewhere, "big.png"));
+        File.WriteAllText(Path.Combine(resources, "Sprites", "linked.sheet.json"), """{ "sprites": { "a": { "x": 0, "y": 0, "w": 1, "h": 1 } } }""");
+        Sparse(Path.Combine(elsewhere, "big.wav"), 256L * 1024 * 1024 + 1);
+        File.CreateSymbolicLink(Path.Combine(resources, "Sounds", "linked.wav"), Path.Combine(elsewhere, "big.wav"));
+        var videos = Path.Combine(resources, "Videos");
+        Directory.CreateDirectory(videos);
+        Sparse(Path.Combine(videos, "long.hmv"), 256L * 1024 * 1024 + 1);
+        File.CreateSymbolicLink(Path.Combine(videos, "linked.hmv"), Path.Combine(videos, "long.hmv"));
+        File.CreateSymbolicLink(Path.Combine(videos, "zero.hmv"), "/dev/zero");
+        // Pipes with no writer: opening one to read would wait for ever.
+        var pipe = Path.Combine(_content, "scenes", "Pipe.scene.json");
+        if (kind.StartsWith("pipe"))
+        {
+            Pipe(pipe);
+            Pipe(Path.Combine(resources, "Prefabs", "pipe.prefab.json"));
+            Pipe(Path.Combine(resources, "Sounds", "pipe.wav"));
+            Pipe(Path.Combine(resources, "Sprites", "pipe.png"));
+            File.WriteAllText(Path.Combine(resources, "Sprites", "pipe.sheet.json"), """{ "sprites": { "a": { "x": 0, "y": 0, "w": 1, "h": 1 } } }""");
+            Pipe(Path.Combine(videos, "pipe.hmv"));
+        }
         using var h = new EngineHarness(_content);
 
-        var message = kind switch
+        var load = Task.Run(() => kind switch
         {
             "scene" => Assert.Throws<SceneLoadException>(() => h.LoadSceneFile(scene)).Message,
             "device" => Assert.Throws<SceneLoadException>(() => h.LoadSceneFile("/dev/zero")).Message,
             "folder" => Assert.Throws<SceneLoadException>(() => h.LoadScene("Folder")).Message,
             "prefab" => Assert.Throws<SceneLoadException>(() => h.LoadSceneJson("""{ "objects": [ { "id": 1, "prefab": "Prefabs/huge" } ] }""")).Message,
             "image" => Loaded(h, h.Engine.Resources.Load<Sprite>("Sprites/wide")),
+            "linked image" => Loaded(h, h.Engine.Resources.Load<Sprite>("Sprites/linked#a")),
+            "linked sound" => Loaded(h, h.Engine.Resources.Load<SoundClip>("Sounds/linked")),
+            "video" => Loaded(h, h.Engine.Resources.Load<VideoClip>("Videos/long")),
+            "linked video" => Loaded(h, h.Engine.Resources.Load<VideoClip>("Videos/linked")),
+            "device video" => Loaded(h, h.Engine.Resources.Load<VideoClip>("Videos/zero")),
+            "pipe scene" => Assert.Throws<SceneLoadException>(() => h.LoadSceneFile(pipe)).Message,
+            "pipe prefab" => Assert.Throws<SceneLoadException>(() => h.LoadSceneJson("""{ "objects": [ { "id": 1, "prefab": "Prefabs/pipe" } ] }""")).Message,
+            "pipe sound" => Loaded(h, h.Engine.Resources.Load<SoundClip>("Sounds/pipe")),
+            "pipe image" => Loaded(h, h.Engine.Resources.Load<Sprite>("Sprites/pipe#a")),
+            "pipe video" => Loaded(h, h.Engine.Resources.Load<VideoClip>("Videos/pipe")),
             _ => Loaded(h, h.Engine.Resources.Load<SoundClip>("Sounds/long")),
-        };
+        });
+        // Not a measure of speed: a reader that waits on a pipe would never come back at all.
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))));
+        var message = await load;
 
         Assert.Contains(expected, message);
         Assert.DoesNotContain('\n', message);
+    }
+
+    internal static void Pipe(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { file });
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     static string Loaded(EngineHarness h, object? asset)

@@ -75,6 +75,64 @@ public sealed class VideoClipTests
         }
     }
 
+    [Theory]
+    [InlineData(16, 9, 30, 1)]
+    [InlineData(64, 36, 40, 8)]
+    public void A_clip_read_from_its_file_shows_the_same_frames_as_one_read_whole(int width, int height, int count, int keyInterval)
+    {
+        var frames = Frames(width, height, count);
+        var file = Path.Combine(Path.GetTempPath(), $"hollowmere-clip-{Guid.NewGuid():N}.hmv");
+        File.WriteAllBytes(file, Pack(width, height, frames, keyInterval));
+        try
+        {
+            var clip = VideoClip.Read("test", file);
+            var buffer = new byte[width * height * 4];
+            foreach (var i in Enumerable.Range(0, count).Concat(new[] { count - 1, 0, count / 2 }))
+            {
+                clip.DecodeFrame(i, buffer);
+                Assert.True(Quantized(frames[i]).AsSpan().SequenceEqual(buffer), $"frame {i} differs");
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_long_clip_read_from_its_file_keeps_one_frame_of_it_not_the_file()
+    {
+        // Noise frames pack badly: 60 of 320x180 make a file of several megabytes.
+        var rng = new Random(5);
+        var writer = new VideoClipWriter(320, 180, 12f, keyInterval: 1);
+        var frame = new byte[320 * 180 * 4];
+        for (var f = 0; f < 60; f++)
+        {
+            rng.NextBytes(frame);
+            writer.Add(frame);
+        }
+        var bytes = writer.ToBytes();
+        var file = Path.Combine(Path.GetTempPath(), $"hollowmere-clip-{Guid.NewGuid():N}.hmv");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            var clip = VideoClip.Read("long", file);
+            Assert.InRange(bytes.Length, 5_000_000, long.MaxValue);
+            Assert.InRange(clip.MemoryBytes, 1, bytes.Length / 10);
+
+            // Frames are read as they are drawn: a file cut since it was checked is refused in one line, not a crash.
+            var buffer = new byte[320 * 180 * 4];
+            clip.DecodeFrame(1, buffer);
+            using (var cut = new FileStream(file, FileMode.Open, FileAccess.Write)) cut.SetLength(bytes.Length / 2);
+            var e = Assert.Throws<InvalidDataException>(() => clip.DecodeFrame(59, buffer));
+            Assert.StartsWith("long: frame 59: the file ends inside it", e.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Frame_at_a_time_counts_whole_frames_and_holds_the_last()
     {

@@ -97,7 +97,8 @@ public static class UiArt
     private static Canvas Panel()
     {
         const int s = 32, r = 4;
-        var inner = Rgba.Hex("#16262c").WithAlpha(235);
+        // opaque: a question over the game must not show what is behind it
+        var inner = Rgba.Hex("#16262c");
         var c = Rounded(s, s, r, (_, rim) => rim == 1 ? Rim : rim == 2 ? Bevel.Shade(0.8f) : inner);
         // small warm studs in the corners
         foreach (var (x, y) in new[] { (3, 3), (28, 3), (3, 28), (28, 28) })
