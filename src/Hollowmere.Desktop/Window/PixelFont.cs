@@ -61,7 +61,7 @@ public sealed class PixelFont
     /// <summary>Reads a font description; <paramref name="texture"/> is the atlas it describes.</summary>
     public static PixelFont Read(string json, string texture)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var doc = JsonText.Parse(json);
         var root = doc.RootElement;
         int cw = Positive(root, "cellWidth"), ch = Positive(root, "cellHeight"), columns = Positive(root, "columns");
         int baseline = Positive(root, "baseline"), line = Positive(root, "lineHeight");

@@ -42,6 +42,8 @@ public class SceneFuzzTests
             {
                 Assert.Fail($"{scene} case {n} ({what}): {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
+            foreach (var entry in h.Engine.Log.Entries)
+                Assert.False(entry.Message.Contains('\n'), $"{scene} case {n} ({what}): a log line is not one line: {entry.Message}");
         }
     }
 }
