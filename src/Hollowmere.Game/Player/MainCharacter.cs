@@ -38,6 +38,22 @@ public class MainCharacter : Component
     public bool move;
     public bool landtrue;
 
+    /// <summary>
+    /// Width of the ground probe, a box as wide as the feet; 0 probes a circle of
+    /// <see cref="checkRadious"/> at their middle only (the hero then stands on an edge it cannot jump from).
+    /// </summary>
+    public float feetWidth;
+
+    /// <summary>Seconds after walking off an edge in which a press still jumps; 0 for none.</summary>
+    public float edgeGrace;
+
+    /// <summary>Seconds a press made in the air is kept for the landing; 0 for none.</summary>
+    public float jumpBuffer;
+
+    // When the probe last found ground (fixed-step time) and when a press not yet taken was made.
+    double m_GroundedAt = double.NegativeInfinity;
+    double m_PressedAt = double.NegativeInfinity;
+
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody2D>()!;
@@ -59,7 +75,11 @@ public class MainCharacter : Component
         readPresses();
         applyJump();
         var feet = feetPos.Position;
-        isGround = Engine.Physics.OverlapCircle(new Vector2(feet.X, feet.Y), checkRadious, WathIsGround) != null;
+        var at = new Vector2(feet.X, feet.Y);
+        isGround = (feetWidth > 0f
+            ? Engine.Physics.OverlapBox(at, new Vector2(feetWidth, 2f * checkRadious), 0f, WathIsGround)
+            : Engine.Physics.OverlapCircle(at, checkRadious, WathIsGround)) != null;
+        if (isGround) m_GroundedAt = Engine.Time.TimeAsDouble;
         rb.Velocity = new Vector2(moveH * Speed, rb.Velocity.Y);
         // Read after moving: the velocity above uses the value of the step before.
         moveH = Engine.Input.Virtual.GetAxis("Horizontal");
@@ -74,16 +94,22 @@ public class MainCharacter : Component
     }
 
     /// <summary>
-    /// Jump presses and releases since the last step (on the ground as the last step found it): read
-    /// here, they take effect with the step that follows them at every frame rate, never a frame late.
+    /// Jump presses and releases since the last step (on the ground as the last step found it, or
+    /// within the edge grace; a press kept for the landing within the jump buffer): read here, they
+    /// take effect with the step that follows them at every frame rate, never a frame late.
     /// </summary>
     void readPresses()
     {
         var input = Engine.Input.Virtual;
-        if (isGround && input.GetButtonDown("Jump"))
+        var now = Engine.Time.TimeAsDouble;
+        if (input.GetButtonDown("Jump")) m_PressedAt = now;
+        if (now - m_PressedAt <= jumpBuffer + 1e-6 && canTakeOff(now))
         {
             jump = true;
             Engine.Audio.PlayEffect(jumpsfx);
+            // A kept press let go before the landing gives the short jump it would have given.
+            if (now > m_PressedAt && !input.GetButton("Jump")) jumpCancel = true;
+            m_PressedAt = double.NegativeInfinity;
         }
         if (input.GetButtonUp("Jump")) jumpCancel = true;
     }
@@ -218,7 +244,9 @@ public class MainCharacter : Component
     {
         if (other.GameObject.CompareTag("Stone"))
         {
-            stone.GetComponent<Rigidbody2D>()!.IsKinematic = false;
+            // A hanging stone warns before it falls; a bare one falls at once.
+            if (stone.GetComponent<HangingStone>() is { } hanging) hanging.Release();
+            else stone.GetComponent<Rigidbody2D>()!.IsKinematic = false;
             CharacterTriggers.ToggleRumble(stonesfx);
         }
         CharacterTriggers.Entered(Engine, other, ref Enter, deathsound);
@@ -235,6 +263,15 @@ public class MainCharacter : Component
             // One sound per landing: the next fall arms it again.
             landtrue = false;
         }
+    }
+
+    // On the ground, or just off an edge it walked off (not rising from a jump of its own).
+    bool canTakeOff(double now)
+    {
+        if (isGround) return true;
+        if (now - m_GroundedAt > edgeGrace + 1e-6 || jump) return false;
+        var vy = rb.Velocity.Y;
+        return Enter ? vy >= -0.1f : vy <= 0.1f;
     }
 
     /// <summary>Leaves the upside-down state; the rotation stays as it is.</summary>
