@@ -83,7 +83,8 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.Text);
         if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
         var refresh = RefreshRate();
-        _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);
+        _refresh = refresh;
+        FollowDisplayChoices(starting: true);
         Engine.Log.Info($"Window {Describe()}; display refresh {refresh:0.#} Hz, frame cap {(_pacer.CapFps > 0 ? $"{_pacer.CapFps:0.#} fps" : "none")}"
             + (_pacer.Capping ? "." : " when vertical sync is not honoured."));
         _audio = MonoGameAudioOutput.TryCreate(Engine, _session.Options.Verbose);
@@ -127,6 +128,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        FollowDisplayChoices(starting: false);
         var capping = _pacer.Capping;
         _frameSeconds = _pacer.BeginFrame();
         if (_pacer.Capping && !capping) Engine.Log.Info($"Vertical sync is not honoured: frames capped at {_pacer.CapFps:0.#} fps.");
@@ -181,7 +183,8 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         var area = FrameArea();
         var frame = FrameTarget(area.Width, area.Height);
         var view = Engine.Cameras.View;
-        var texels = TexelScale.For(area.Height, view.ViewHeight);
+        // "Fill the screen" shows the view at its own height, not widened or narrowed to whole texels.
+        var texels = _pixelPerfect ? TexelScale.For(area.Height, view.ViewHeight) : new TexelScale(0, view.ViewHeight);
         Engine.Cameras.ShownHeightFactor = texels.ViewHeight / view.ViewHeight;
 
         GraphicsDevice.SetRenderTarget(frame);

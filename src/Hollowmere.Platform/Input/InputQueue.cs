@@ -21,6 +21,10 @@ internal sealed class InputQueue
     readonly List<Raw> _raw = new();
     readonly List<(int Id, bool Down)> _events = new();
     int _heldCount;
+    readonly List<string> _pressed = new();
+
+    /// <summary>The names that went down in the last applied frame, in the order they came.</summary>
+    public IReadOnlyList<string> Pressed => _pressed;
 
     /// <summary>Called once for each name the first time it is met.</summary>
     public Action<string, int>? Seen { get; set; }
@@ -81,6 +85,7 @@ internal sealed class InputQueue
     /// <summary>Applies the queued changes for <paramref name="frame"/>.</summary>
     public void Apply(long frame)
     {
+        _pressed.Clear();
         var kept = 0;
         for (var i = 0; i < _events.Count; i++)
         {
@@ -95,6 +100,7 @@ internal sealed class InputQueue
             r.Held = down;
             r.ChangedFrame = frame;
             _heldCount += down ? 1 : -1;
+            if (down) _pressed.Add(_names[id]);
         }
         _events.RemoveRange(kept, _events.Count - kept);
     }

@@ -171,6 +171,12 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Went up this frame; in a physics step, since the last physics step.</summary>
     public bool GetButtonUp(string button) => Find(button) is { } s && (InStep ? s.StepUp : !s.Held && s.Previous);
 
+    /// <summary>
+    /// The physical keys and pad buttons ("J", "GamepadX") that went down this frame, whatever has
+    /// the focus: what a binding being changed takes as its new key.
+    /// </summary>
+    public IReadOnlyList<string> KeysPressed => _keys.Pressed;
+
     /// <summary>A key, a button or a screen touch is held (not counting the host's own keys, see <see cref="ReserveHostKeys"/>).</summary>
     public bool AnyKey => _keys.AnyHeldUnreserved() || Virtual.AnyTouch || Engine.Ui.PointersHeld > 0;
 
