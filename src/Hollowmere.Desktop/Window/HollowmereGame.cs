@@ -181,25 +181,36 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var area = FrameArea();
-        var frame = FrameTarget(area.Width, area.Height);
         var view = Engine.Cameras.View;
         // "Fill the screen" shows the view at its own height, not widened or narrowed to whole texels.
         var texels = _pixelPerfect ? TexelScale.For(area.Height, view.ViewHeight) : new TexelScale(0, view.ViewHeight);
         Engine.Cameras.ShownHeightFactor = texels.ViewHeight / view.ViewHeight;
+        var window = GraphicsDevice.PresentationParameters;
 
-        GraphicsDevice.SetRenderTarget(frame);
-        _drawer.Draw(_batch, area.Width, area.Height);
-        _ads?.Draw(_batch, area.Width, area.Height);
-        GraphicsDevice.SetRenderTarget(null);
-
-        // The frame is already at the window's resolution: copied pixel for pixel, bars around it.
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(frame, new Vector2(area.X, area.Y), Microsoft.Xna.Framework.Color.White);
-        _batch.End();
-        _note.Draw(_batch, area, _frameSeconds);
-        base.Draw(gameTime);
-
+        if (_session.Options.ScreenshotFile != null)
+        {
+            // A run that leaves a screenshot keeps each frame in a target of its own, so the last one
+            // is there however the run ends; it is copied to the window pixel for pixel.
+            var frame = FrameTarget(area.Width, area.Height);
+            _drawer.Draw(_batch, frame, new Rectangle(0, 0, area.Width, area.Height), texels.PixelsPerTexel);
+            _ads?.Draw(_batch, area.Width, area.Height);
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(frame, new Vector2(area.X, area.Y), Microsoft.Xna.Framework.Color.White);
+            _batch.End();
+        }
+        else
+        {
+            // Straight into the window: no full-size copy, and bars only where the frame leaves some.
+            GraphicsDevice.SetRenderTarget(null);
+            if (area.Width != window.BackBufferWidth || area.Height != window.BackBufferHeight) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _drawer.Draw(_batch, null, area, texels.PixelsPerTexel);
+            _ads?.Draw(_batch, area.Width, area.Height);
+            if (_screenshotDue) KeepBackBuffer(area);
+            GraphicsDevice.Viewport = new Viewport(0, 0, window.BackBufferWidth, window.BackBufferHeight);
+        }
+        // Taken before the note is drawn: the note is not part of the picture.
         if (_screenshotDue)
         {
             _screenshotDue = false;
@@ -209,8 +220,27 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
                 _stdout.WriteLine($"Screenshot saved to {saved}");
             }
         }
+        _note.Draw(_batch, area, _frameSeconds);
+        base.Draw(gameTime);
 
         if (_stopAfterDraw) Exit();
+    }
+
+    // Presenting is timed: whether it waited for the display decides whether frames are capped.
+    protected override void EndDraw()
+    {
+        _pacer.BeginPresent();
+        base.EndDraw();
+        _pacer.EndPresent();
+    }
+
+    /// <summary>The frame just drawn into the window, read back into the frame target for a screenshot.</summary>
+    void KeepBackBuffer(Rectangle area)
+    {
+        var pixels = new Microsoft.Xna.Framework.Color[area.Width * area.Height];
+        GraphicsDevice.GetBackBufferData(area, pixels, 0, pixels.Length);
+        var frame = FrameTarget(area.Width, area.Height);
+        frame.SetData(pixels);
     }
 
     RenderTarget2D FrameTarget(int width, int height)
