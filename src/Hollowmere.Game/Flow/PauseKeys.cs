@@ -17,7 +17,8 @@ public class PauseKeys : Component
 
     protected override void Update()
     {
-        if (!Engine.Input.GetButtonDown("Pause") || !pauseMenu.InterfaceShown) return;
+        // A key being taken for a binding (Escape too) is not the panels' to act on.
+        if (!Engine.Input.GetButtonDown("Pause") || !pauseMenu.InterfaceShown || Engine.Ui.NavigationSuspended) return;
         if (exitGame.ExitPanel.ActiveSelf)
         {
             exitGame.No();

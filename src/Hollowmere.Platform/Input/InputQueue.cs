@@ -15,6 +15,10 @@ internal sealed class InputQueue
 
     readonly Dictionary<string, Raw> _raw = new(StringComparer.Ordinal);
     readonly List<(string Name, bool Down)> _events = new();
+    readonly List<string> _pressed = new();
+
+    /// <summary>The names that went down in the last applied frame, in the order they came.</summary>
+    public IReadOnlyList<string> Pressed => _pressed;
 
     public void Add(string name, bool down) => _events.Add((name, down));
 
@@ -51,6 +55,7 @@ internal sealed class InputQueue
     /// <summary>Applies the queued changes for <paramref name="frame"/>; calls <paramref name="seen"/> for names met the first time.</summary>
     public void Apply(long frame, Action<string>? seen)
     {
+        _pressed.Clear();
         var kept = 0;
         for (var i = 0; i < _events.Count; i++)
         {
@@ -68,6 +73,7 @@ internal sealed class InputQueue
             if (r.Held == down) continue;
             r.Held = down;
             r.ChangedFrame = frame;
+            if (down) _pressed.Add(name);
         }
         _events.RemoveRange(kept, _events.Count - kept);
     }

@@ -110,6 +110,12 @@ public sealed class InputSystem : EngineSystem
     public bool GetButtonDown(string button) => _buttons.TryGetValue(button, out var s) && s.Held && !s.Previous;
     public bool GetButtonUp(string button) => _buttons.TryGetValue(button, out var s) && !s.Held && s.Previous;
 
+    /// <summary>
+    /// The physical keys and pad buttons ("J", "GamepadX") that went down this frame, whatever has
+    /// the focus: what a binding being changed takes as its new key.
+    /// </summary>
+    public IReadOnlyList<string> KeysPressed => _keys.Pressed;
+
     /// <summary>A key, a button or a screen touch is held (not counting the host's own keys, see <see cref="ReserveHostKeys"/>).</summary>
     public bool AnyKey => _keys.AnyHeldExcept(_hostKeys, _hostChordKeys) || Virtual.AnyTouch || Engine.Ui.PointersHeld > 0;
 
