@@ -109,7 +109,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits that many particles now.</summary>
     public void Emit(int count)
     {
-        var r = Engine.Random;
+        var r = Engine.EffectsRandom;
         var origin = Transform.Position;
         var m = WorldXY(Transform);
         for (var i = 0; i < count && _count < _particles.Length; i++)
