@@ -104,7 +104,7 @@ public sealed class UiDrawer
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var texel = PixelFont.TexelSize((int)MathF.Round(text.FontSize * _engine.Ui.TextScale), rect.Canvas?.Scale ?? 1f);
+        var texel = PixelFont.TexelSize(text.FontSize, rect.Canvas?.Scale ?? 1f, _engine.Ui.TextScale);
         var (h, v) = Split(text.Alignment);
         var box = new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
         _text.Draw(batch, text.Value, box, h, v, texel, ColorConvert.Premultiplied(text.Color));
