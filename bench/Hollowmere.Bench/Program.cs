@@ -31,6 +31,11 @@ if (args.Length >= 3 && args[0] == "runner")
     RunnerProbe.Run(args);
     return;
 }
+if (args.Length >= 1 && args[0] == "heap")
+{
+    HeapSoakProbe.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2, args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1000);
+    return;
+}
 if (args.Length >= 1 && args[0] == "replays")
 {
     ReplayProbe.Run(args);

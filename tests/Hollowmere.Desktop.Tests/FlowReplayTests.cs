@@ -104,6 +104,8 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
             var copy = e!.DeepClone();
             copy["t"] = copy["t"]!.GetValue<double>() + shift;
             twice.Add(copy);
+            // The second game has a saved place to lose: new game asks first, and is answered at once.
+            if (copy["click"]?.GetValue<string>() == "NewGameButton") twice.Add(new JsonObject { ["t"] = copy["t"]!.GetValue<double>(), ["click"] = "YesButton" });
         }
         var folder = _runs.NewFolder();
         var script = Path.Combine(folder, "two-games.input.json");

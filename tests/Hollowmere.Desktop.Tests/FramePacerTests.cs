@@ -15,14 +15,20 @@ public sealed class FramePacerTests
         }
     }
 
-    /// <summary>Runs frames that each take <paramref name="work"/> seconds; returns the frame intervals the pacer reported.</summary>
-    static List<double> Run(FramePacer pacer, FakeTime time, int frames, Func<int, double> work)
+    /// <summary>
+    /// Runs frames that each take <paramref name="work"/> seconds and are then presented: at once, or
+    /// (with vertical sync honoured) at the display's next refresh. Returns the frame intervals the pacer reported.
+    /// </summary>
+    static List<double> Run(FramePacer pacer, FakeTime time, int frames, Func<int, double> work, double vsyncRefresh = 0)
     {
         var intervals = new List<double>();
         for (var i = 0; i < frames; i++)
         {
             intervals.Add(pacer.BeginFrame());
             time.Now += work(i);
+            pacer.BeginPresent();
+            if (vsyncRefresh > 0) time.Now = Math.Ceiling(time.Now * vsyncRefresh - 1e-9) / vsyncRefresh;
+            pacer.EndPresent();
         }
         return intervals;
     }
@@ -51,6 +57,25 @@ public sealed class FramePacerTests
         Assert.InRange(fps, expectedFps * 0.98, expectedFps * 1.02);
         // The frame times handed to the game add up to the real time from the first frame to the last.
         Assert.Equal(time.Now - work, intervals.Skip(1).Sum(), 6);
+    }
+
+    [Theory]
+    // Vertical sync honoured, quick frames: each present waits for the refresh, no cap is needed.
+    [InlineData(60, 0.004)]
+    [InlineData(144, 0.001)]
+    // Frames of most of a refresh: the short waits still count as waits.
+    [InlineData(60, 0.015)]
+    public void FramesWhosePresentWaitsForTheDisplayAreNotCapped(double refresh, double work)
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(refresh, refresh, () => time.Now, time.Sleep);
+
+        var intervals = Run(pacer, time, 400, _ => work, vsyncRefresh: refresh);
+
+        Assert.False(pacer.Capping);
+        Assert.Equal(0, time.Sleeps);
+        var fps = 300 / intervals.Skip(100).Sum();
+        Assert.InRange(fps, refresh * 0.98, refresh * 1.02);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Hollowmere.Platform.Testing;
+
 namespace Hollowmere.Desktop.Tests;
 
 /// <summary>Runs started on files that are not what they should be: each ends as a bad file does, in one line.</summary>
@@ -7,14 +9,6 @@ public sealed class HostileFileRunTests : IClassFixture<RunnerFixture>
     readonly RunnerFixture _runs;
 
     public HostileFileRunTests(RunnerFixture runs) => _runs = runs;
-
-    static void Pipe(string file)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { file });
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
 
     /// <summary>Runs in the folder; not a measure of speed: a run waiting on a pipe would never come back.</summary>
     static async Task<RunResult> RunGuarded(string folder, params string[] args)
@@ -31,7 +25,7 @@ public sealed class HostileFileRunTests : IClassFixture<RunnerFixture>
     {
         var folder = _runs.NewFolder();
         var pipe = Path.Combine(folder, "pipe.json");
-        Pipe(pipe);
+        SpecialFiles.Pipe(pipe);
         var args = new List<string> { "--headless", "--frames", "3", "--data-dir", "{dir}/data", option, pipe };
         if (option == "--input") args.AddRange(new[] { "--scene-file", RunnerFixture.Scene("Walk") });
 
@@ -46,7 +40,7 @@ public sealed class HostileFileRunTests : IClassFixture<RunnerFixture>
     {
         var folder = _runs.NewFolder();
         var settings = Path.Combine(folder, "data", "settings.json");
-        Pipe(settings);
+        SpecialFiles.Pipe(settings);
 
         var run = await RunGuarded(folder, "--headless", "--scene", "Menu", "--frames", "30", "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
 

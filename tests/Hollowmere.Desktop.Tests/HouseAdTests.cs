@@ -1,4 +1,5 @@
 using Hollowmere.Platform;
+using Hollowmere.Game;
 using Hollowmere.Platform.Testing;
 using Xna = Microsoft.Xna.Framework;
 using XnaInput = Microsoft.Xna.Framework.Input;
@@ -95,6 +96,86 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
         Assert.Equal(0f, h.Engine.Time.TimeScale);
     }
 
+    public enum Before { Play, PlayWhilePaused, ResumeThenWait, ClickThenWait }
+
+    // Every call is listed with what came of it; a card comes at most every so many seconds of play (the
+    // start counts as a card) and never just after a panel closed.
+    [Theory]
+    [InlineData(180.0, 5.0, Before.Play, 30.0, "skipped: 30 s of play since the start, a card comes every 180 s")]
+    [InlineData(180.0, 5.0, Before.Play, 181.0, "shown")]
+    [InlineData(20.0, 0.0, Before.PlayWhilePaused, 25.0, "skipped: 0 s of play since the start, a card comes every 20 s")]
+    [InlineData(0.0, 5.0, Before.ResumeThenWait, 1.0, "skipped: a panel closed 1.0 s ago")]
+    [InlineData(0.0, 5.0, Before.ResumeThenWait, 6.0, "shown")]
+    [InlineData(0.0, 5.0, Before.ClickThenWait, 2.0, "skipped: a panel closed 2.0 s ago")]
+    [InlineData(0.0, 0.0, Before.ResumeThenWait, 0.1, "shown")]
+    public void A_card_comes_at_most_every_few_minutes_of_play_and_never_just_after_a_panel(double every, double quiet, Before before, double seconds, string result)
+    {
+        using var h = new EngineHarness { FrameTime = 0.05f };
+        var ads = new HouseAdService(h.Engine) { Every = every, Quiet = quiet };
+        h.Engine.Ads = ads;
+        h.LoadScene("Level1");
+        h.Frames(2);
+        var pause = h.Object("LevelUI").GetComponent<PauseMenu>()!;
+        switch (before)
+        {
+            case Before.PlayWhilePaused:
+                pause.Pause();
+                break;
+            case Before.ResumeThenWait:
+                pause.Pause();
+                h.Seconds(10f);
+                pause.Resume();
+                break;
+            case Before.ClickThenWait:
+                var resume = h.Object("ResumeButton");
+                pause.Pause();
+                h.Frame();
+                var at = resume.GetComponent<UiRect>()!.ScreenRect.Center;
+                h.Engine.Ui.PointerDown(at.X, at.Y);
+                h.Frame();
+                h.Engine.Ui.PointerUp(at.X, at.Y);
+                h.Frame();
+                Assert.Equal(1f, h.Engine.Time.TimeScale);
+                break;
+        }
+        var start = ads.PlaySeconds;
+        h.Seconds((float)seconds - 0.02f);
+        if (before != Before.PlayWhilePaused) Assert.InRange(ads.PlaySeconds - start, seconds - 0.1, seconds + 0.1);
+
+        ads.ShowInterstitial();
+
+        Assert.Equal(result, ads.Calls.Last(c => c.Operation == "showInterstitial").Result);
+        Assert.Equal(result == "shown", ads.Interstitial != null);
+    }
+
+    [Fact]
+    public void After_a_card_the_next_waits_its_minutes_of_play_and_the_game_still_makes_every_call()
+    {
+        using var h = new EngineHarness { FrameTime = 0.05f };
+        var ads = new HouseAdService(h.Engine) { Every = 60, Quiet = 5 };
+        h.Engine.Ads = ads;
+        h.LoadScene("Level1");
+        h.Seconds(61f);
+        ads.ShowInterstitial();
+        Assert.NotNull(ads.Interstitial);
+        h.Seconds(3f);
+        Assert.True(ads.TryClose());
+        h.Object("LevelUI").GetComponent<PauseMenu>()!.Resume();
+        // The hero runs into the pit again and again: each death asks, none shows until a minute of play has passed.
+        var results = new List<string?>();
+        for (var i = 0; i < 8; i++)
+        {
+            h.Seconds(9f);
+            ads.ShowInterstitial();
+            results.Add(ads.Calls.Last().Result);
+            if (ads.Interstitial != null) break;
+        }
+        Assert.Equal(7, results.Count);
+        Assert.All(results.Take(6), r => Assert.StartsWith("skipped: ", r));
+        Assert.Equal("shown", results[^1]);
+        Assert.Equal(8, ads.Calls.Count(c => c.Operation == "showInterstitial"));
+    }
+
     [Fact]
     public void The_banner_comes_and_goes_the_ad_id_is_all_zero_and_a_failing_prepare_throws_its_message()
     {
@@ -156,7 +237,8 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
         Assert.Equal(0x0B1215u, Rgb(banner[strip.Center.X, strip.Bottom - 1])); // its dark underside
         Assert.Equal(0x102030u, Rgb(banner[strip.Center.X, strip.Bottom + 4])); // the scene below it
 
-        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
+        // A card at every call here: the pacing is tested on its own.
+        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--ads-every", "0", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
         var (area, close, _) = AdDrawer.Layout(card.Width, card.Height);
         var scale = area.Width / 160;
         Assert.Equal(0x5F8C8Cu, Rgb(card[area.X + scale, area.Center.Y]));     // the card's bevel

@@ -19,6 +19,8 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
     {
         // replay, scene, seconds, the scene at the end, checkpoints taken, deaths, interstitials
         { "level1", "Level1", "18", "Level2", 3, 0, 0 },    // both checkpoints, the exit and its fade, Level2's first
+        // played in a window by a first-time runner: no waiting at the stone, straight through at full speed
+        { "level1-firsttime", "Level1", "19", "Level2", 3, 0, 0 },
         { "level2", "Level2", "41", "Level3", 5, 0, 0 },    // every checkpoint, the red button, the exit and its fade, Level3's first
         { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
@@ -51,5 +53,23 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         {
             foreach (var clip in new[] { "Sounds/chain_machine", "Sounds/plate", "Sounds/crush", "Sounds/secret", "Sounds/door_open" }) Assert.Contains(clip, sounds);
         }
+    }
+
+    // The first-time run goes through at every frame rate, with the stone's rumble heard and no death at it.
+    [Theory]
+    [InlineData("30")]
+    [InlineData("60")]
+    [InlineData("144")]
+    public void The_first_time_run_of_the_marsh_hears_the_stone_and_gets_through_at_every_frame_rate(string fps)
+    {
+        var run = _runs.Run("--headless", "--scene", "Level1", "--input", Replay("level1-firsttime"), "--seconds", "19", "--seed", "1",
+            "--fps", fps, "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        var dump = run.Dump();
+        Assert.Equal(new[] { "Level1", "Level2" }, dump.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()!));
+        var sounds = Strings(dump, "audio", "clip").ToList();
+        Assert.Contains("Sounds/stone_rumble", sounds);
+        Assert.DoesNotContain("Sounds/death", sounds);
     }
 }

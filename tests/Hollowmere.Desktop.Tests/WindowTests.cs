@@ -48,10 +48,13 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     static (float PixelsPerUnit, float CentreX, float CentreY) Layout(PngPixels image) =>
         (image.Height / TexelScale.For(image.Height, WorldViewHeight).ViewHeight, MathF.Floor(image.Width / 2f), MathF.Floor(image.Height / 2f));
 
-    static Vector2 ToScreen(PngPixels image, Vector2 world)
+    static Vector2 ToScreen(PngPixels image, Vector2 world) => ToScreen(image, world, ViewCentre);
+
+    // The view's centre falls on a whole pixel of the frame.
+    static Vector2 ToScreen(PngPixels image, Vector2 world, Vector2 centre)
     {
         var (ppu, cx, cy) = Layout(image);
-        return new Vector2(cx + (world.X - ViewCentre.X) * ppu, cy - (world.Y - ViewCentre.Y) * ppu);
+        return new Vector2(cx + world.X * ppu - MathF.Round(centre.X * ppu), cy - world.Y * ppu + MathF.Round(centre.Y * ppu));
     }
 
     static uint At(PngPixels image, Vector2 world)
@@ -116,6 +119,31 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         Assert.True(wrong.Count == 0, string.Join("; ", wrong.Take(5)));
     }
 
+    [WindowTheory]
+    // The view's centre a fraction of a texel off the texel grid: 9.6 and 6.4 pixels at 720p, 14.4 and 9.6 at 1080p.
+    [InlineData("1280x720", 4, 1.3f, 0.2f)]
+    [InlineData("1920x1080", 6, 1.3f, 0.2f)]
+    [InlineData("1280x720", 4, -2.07f, 0.9f)]
+    public void A_view_between_texels_moves_the_world_by_whole_screen_pixels_not_whole_texels(string size, int pixelsPerTexel, float x, float y)
+    {
+        var scene = Path.Combine(Path.GetTempPath(), "hollowmere-world-" + Guid.NewGuid().ToString("N") + ".scene.json");
+        var text = File.ReadAllText(RunnerFixture.Scene("World"));
+        File.WriteAllText(scene, text.Replace("\"position\":[1,0,-10]", $"\"position\":[{x.ToString(System.Globalization.CultureInfo.InvariantCulture)},{y.ToString(System.Globalization.CultureInfo.InvariantCulture)},-10]"));
+        try
+        {
+            var (image, _) = RunWindow(Sized(size, "--scene-file", scene, "--frames", "30"));
+
+            var centre = new Vector2(x, y);
+            var wrong = WrongTexels(image, pixelsPerTexel, "tiles", "ground_top", new Vector2(-6f, -3f), false, centre)
+                .Concat(WrongTexels(image, pixelsPerTexel, "hero", "idle_0", new Vector2(-1f, -3f), true, centre)).ToList();
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong.Take(5)));
+        }
+        finally
+        {
+            File.Delete(scene);
+        }
+    }
+
     [WindowFact]
     public void The1080pFrameIsThe720pFrameWithBiggerTexels()
     {
@@ -134,7 +162,10 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 
-    static IEnumerable<string> WrongTexels(PngPixels shot, int pixelsPerTexel, string sheetName, string spriteName, Vector2 origin, bool flipX)
+    static IEnumerable<string> WrongTexels(PngPixels shot, int pixelsPerTexel, string sheetName, string spriteName, Vector2 origin, bool flipX) =>
+        WrongTexels(shot, pixelsPerTexel, sheetName, spriteName, origin, flipX, ViewCentre);
+
+    static IEnumerable<string> WrongTexels(PngPixels shot, int pixelsPerTexel, string sheetName, string spriteName, Vector2 origin, bool flipX, Vector2 centre)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "content", "resources", "Sprites");
         var png = Path.Combine(dir, sheetName + ".png");
@@ -145,7 +176,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         {
             var local = new Vector2(tx / ppu, (sprite.Height - ty) / ppu) - sprite.Pivot * sprite.WorldSize;
             if (flipX) local.X = -local.X;
-            return ToScreen(shot, origin + local);
+            return ToScreen(shot, origin + local, centre);
         }
         for (var ty = 0; ty < sprite.Height; ty++)
         {
@@ -226,7 +257,7 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     }
 
     // A window small enough that even a busy machine draws it faster than the caps; the count of
-    // frames in two seconds of play shows the cap (vertical sync is not honoured under Xvfb).
+    // frames in two seconds of play shows the rate held to the cap or the display.
     [WindowTheory]
     [InlineData("30")]
     [InlineData(null)]
@@ -242,8 +273,9 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         var line = Assert.Single(log, l => l.StartsWith("Window "));
         var cap = double.Parse(line[(line.IndexOf("frame cap ") + "frame cap ".Length)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         if (maxFps != null) Assert.Equal(30, cap);
-        // Without one the cap comes on when frames are seen to come faster than the display refreshes.
-        else Assert.Contains($"Vertical sync is not honoured: frames capped at {cap} fps.", log);
+        // Without one the cap comes on only when presenting a frame is seen not to wait for the display;
+        // where the GL waits (as Mesa's software GL under Xvfb may) the wait itself holds the rate.
+        // Either way the count of frames below shows the display's rate held.
         var frames = dump.GetProperty("frame").GetInt32();
         // Generous: a quarter over, and the few fast frames it takes to see that sync is not honoured.
         Assert.InRange(frames, 10, (int)(2 * cap * 1.25) + 20);

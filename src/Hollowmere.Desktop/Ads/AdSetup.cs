@@ -9,10 +9,16 @@ public static class AdSetup
     {
         var engine = session.Engine;
         var options = session.Options;
-        var shows = !options.Headless && !options.NoAds && AppSettings.Read(engine.ContentRoot, engine.Log).Ads;
+        var app = AppSettings.Read(engine.ContentRoot, engine.Log);
+        var shows = !options.Headless && !options.NoAds && app.Ads;
         if (shows)
         {
-            engine.Ads = new HouseAdService(engine, session.Feed.SetFocus) { PrepareError = options.AdsPrepareError };
+            engine.Ads = new HouseAdService(engine, session.Feed.SetFocus)
+            {
+                PrepareError = options.AdsPrepareError,
+                Every = options.AdsEvery ?? app.InterstitialEvery,
+                Quiet = app.InterstitialQuiet,
+            };
         }
         else if (engine.Ads is RecordingAdService recording)
         {

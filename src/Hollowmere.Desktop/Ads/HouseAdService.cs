@@ -21,13 +21,33 @@ public sealed class HouseAdService : IAdService
     readonly RecordingAdService _record;
     int _shown;
 
+    // Seconds of play so far and when the last card came (the start counts as one), and when a panel last closed.
+    double _play;
+    double _lastCardAt;
+    double _panelClosedAt = double.NegativeInfinity;
+    bool _wasHeld;
+
     /// <param name="setFocus">How the game is sent to the background and back (the host's input feed, so a record replays it).</param>
     public HouseAdService(Engine engine, Action<bool>? setFocus = null)
     {
         _engine = engine;
         _setFocus = setFocus ?? engine.SetFocus;
         _record = new RecordingAdService(engine);
+        engine.AddSystem(new Pacer(engine, this));
+        engine.Ui.PointerClicked += _ => _panelClosedAt = Now;
     }
+
+    /// <summary>
+    /// Seconds of play between two cards and before the first (time the game runs in the foreground,
+    /// not paused); 0 shows a card at every call the game makes.
+    /// </summary>
+    public double Every { get; init; }
+
+    /// <summary>Seconds after a panel closed (the game back from its pause, a click on its interface) in which no card shows.</summary>
+    public double Quiet { get; init; }
+
+    /// <summary>Seconds of play counted so far.</summary>
+    public double PlaySeconds => _play;
 
     public IReadOnlyList<AdCall> Calls => _record.Calls;
     public int CallsLeftOut => _record.CallsLeftOut;
@@ -56,14 +76,47 @@ public sealed class HouseAdService : IAdService
 
     public void PrepareInterstitial() => _record.PrepareInterstitial();
 
+    /// <summary>
+    /// The game asks for a card at every death and panel; one comes at most every <see cref="Every"/>
+    /// seconds of play and never just after a panel closed. The call is listed with what came of it.
+    /// </summary>
     public void ShowInterstitial()
     {
-        _record.ShowInterstitial();
-        // One at a time: a request while a card is up is dropped.
-        if (Interstitial != null) return;
+        var skipped = WhySkip();
+        _record.Record("showInterstitial", "", skipped == null ? "shown" : "skipped: " + skipped);
+        if (skipped != null) return;
         Interstitial = Cards[_shown++ % Cards.Length];
         InterstitialSince = Now;
+        _lastCardAt = _play;
         _setFocus(false);
+    }
+
+    string? WhySkip()
+    {
+        // One at a time: a request while a card is up is dropped.
+        if (Interstitial != null) return "a card is up";
+        if (Every > 0 && _play - _lastCardAt < Every)
+            return FormattableString.Invariant($"{_play - _lastCardAt:0} s of play since the {(_shown == 0 ? "start" : "last card")}, a card comes every {Every:0} s");
+        if (Quiet > 0 && Now - _panelClosedAt < Quiet)
+            return FormattableString.Invariant($"a panel closed {Now - _panelClosedAt:0.0} s ago");
+        return null;
+    }
+
+    // Counts play once a frame and notes when the game comes back from a pause or the background.
+    void EndOfFrame()
+    {
+        var t = _engine.Time;
+        var held = t.TimeScale == 0f || !_engine.HasFocus || Interstitial != null;
+        if (!held) _play += t.UnscaledDeltaTime;
+        if (_wasHeld && !held) _panelClosedAt = Now;
+        _wasHeld = held;
+    }
+
+    sealed class Pacer : EngineSystem
+    {
+        readonly HouseAdService _ads;
+        public Pacer(Engine engine, HouseAdService ads) : base(engine) => _ads = ads;
+        protected override void EndFrame() => _ads.EndOfFrame();
     }
 
     /// <summary>Closes the card if its close button can be used yet; the game comes back to the foreground.</summary>

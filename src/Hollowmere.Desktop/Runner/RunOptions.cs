@@ -16,6 +16,7 @@ public sealed class RunOptions
     public string? InputFile { get; private set; }
     public string? RecordFile { get; private set; }
     public string? DumpFile { get; private set; }
+    public string? TraceFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -26,6 +27,9 @@ public sealed class RunOptions
 
     /// <summary>Makes the ad service's prepare fail with this message (to see the game's error line).</summary>
     public string? AdsPrepareError { get; private set; }
+
+    /// <summary>Seconds of play between two house-ad cards, instead of "interstitialEvery" in content/app.json; null keeps the file's.</summary>
+    public double? AdsEvery { get; private set; }
 
     /// <summary>Frame cap of a windowed run when vertical sync is not honoured; null for the display's rate, 0 for none.</summary>
     public double? FrameCap { get; private set; }
@@ -58,6 +62,8 @@ public sealed class RunOptions
                                on Linux, %APPDATA%\Hollowmere on Windows, ~/Library/Application
                                Support/Hollowmere on macOS)
           --dump FILE          write a JSON state dump at exit
+          --trace FILE         write one JSON line per frame: steps run, drawn camera centre, the
+                               "Player" object's drawn and physics place (window and headless)
           --screenshot FILE    save the last frame as PNG at exit (window only)
           --window-size WxH    the window's size at start (default 1280x720)
           --max-fps N          frame cap when vertical sync is not honoured (default: the display's
@@ -69,6 +75,8 @@ public sealed class RunOptions
                                ad calls are still made and listed in the dump
           --ads-prepare-error TEXT
                                make the ad service's prepare fail with TEXT (to see the error line)
+          --ads-every S        at most one house-ad card every S seconds of play (default
+                               "interstitialEvery" in content/app.json, 180; 0: one at every call)
           --verbose            also print the game's info log lines and the audio library's messages
 
         Options take their value as the next argument or after '=' (--fps=30).
@@ -148,6 +156,9 @@ public sealed class RunOptions
                 case "--dump":
                     o.DumpFile = Text(arg, Value());
                     break;
+                case "--trace":
+                    o.TraceFile = Text(arg, Value());
+                    break;
                 case "--screenshot":
                     o.ScreenshotFile = Text(arg, Value());
                     break;
@@ -161,6 +172,9 @@ public sealed class RunOptions
                 case "--no-ads":
                     NoValue();
                     o.NoAds = true;
+                    break;
+                case "--ads-every":
+                    o.AdsEvery = NumberIn(arg, Value(), 0, 86400);
                     break;
                 case "--ads-prepare-error":
                     o.AdsPrepareError = Text(arg, Value());

@@ -88,6 +88,7 @@ public static class StateDump
             w.WriteNumber("frame", call.Frame);
             w.WriteString("operation", call.Operation);
             w.WriteString("arguments", call.Arguments);
+            if (call.Result != null) w.WriteString("result", call.Result);
             w.WriteEndObject();
         }
         w.WriteEndArray();

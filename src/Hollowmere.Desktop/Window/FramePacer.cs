@@ -4,14 +4,16 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Keeps a windowed run from drawing as fast as the machine allows when vertical sync is not
-/// honoured (software GL, some drivers, hidden windows): frames that come much faster than the
-/// display refreshes switch on a cap, and from then on each frame sleeps until its turn.
-/// A cap below the display's rate holds from the start. Sleeps, never spins.
+/// honoured (software GL, some drivers, hidden windows): when presenting frames keeps coming back
+/// at once although the display's next refresh is still some way off, a cap switches on, and from
+/// then on each frame sleeps until its turn. A cap below the display's rate holds from the start.
+/// Sleeps, never spins.
 /// </summary>
 public sealed class FramePacer
 {
-    // Frames this much shorter than a refresh cannot have waited for one.
-    const double FastShare = 0.75;
+    // A present that waited for the display takes at least this share of what was left of the refresh.
+    const double WaitShare = 0.5;
+    // Presents that did not wait, in a row (less those that did), before the cap comes on.
     const int FastFramesToCap = 15;
 
     readonly Func<double> _now;
@@ -19,6 +21,7 @@ public sealed class FramePacer
     readonly double _interval;
     readonly double _refreshInterval;
     double _frameStart = double.NaN;
+    double _presentStart = double.NaN;
     double _next;
     int _fast;
 
@@ -59,7 +62,6 @@ public sealed class FramePacer
             _next = now + _interval;
             return _refreshInterval;
         }
-        if (_interval > 0 && !Capping) WatchVerticalSync(now - _frameStart);
         if (Capping)
         {
             if (now < _next)
@@ -76,12 +78,23 @@ public sealed class FramePacer
         return elapsed;
     }
 
-    void WatchVerticalSync(double frameTime)
+    /// <summary>Call just before the frame is presented (handed to the display).</summary>
+    public void BeginPresent() => _presentStart = _now();
+
+    /// <summary>Call once presenting returned: whether it waited for the display decides the cap.</summary>
+    public void EndPresent()
     {
-        if (frameTime < _refreshInterval * FastShare) _fast++;
+        var now = _now();
+        if (_interval <= 0 || Capping || double.IsNaN(_presentStart) || double.IsNaN(_frameStart)) return;
+        var work = _presentStart - _frameStart;
+        var left = _refreshInterval - work;
+        // A frame that took a refresh or more says nothing: it could not have waited anyway.
+        if (left <= 0.0005) return;
+        var waited = now - _presentStart >= left * WaitShare;
+        if (!waited) _fast++;
         else if (_fast > 0) _fast--;
         if (_fast < FastFramesToCap) return;
         Capping = true;
-        _next = _now();
+        _next = now;
     }
 }

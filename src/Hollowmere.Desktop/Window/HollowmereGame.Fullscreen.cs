@@ -1,3 +1,4 @@
+using Hollowmere.Game;
 using Microsoft.Xna.Framework;
 
 namespace Hollowmere.Desktop;
@@ -25,9 +26,14 @@ public sealed partial class HollowmereGame
         return $"{b.Width}x{b.Height} at {p.X},{p.Y}, drawn at {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}";
     }
 
-    void ToggleFullscreen()
+    // F11 and Alt+Enter; the choice is stored, so the next start opens the same way.
+    void ToggleFullscreen() => SetFullscreen(!_graphics.IsFullScreen);
+
+    void SetFullscreen(bool on)
     {
-        if (!_graphics.IsFullScreen)
+        StoreDisplayChoice(PlayerSettings.Fullscreen, on ? 1 : 0);
+        if (on == _graphics.IsFullScreen) return;
+        if (on)
         {
             var bounds = Window.ClientBounds;
             _windowed = new Rectangle(Window.Position, new Point(bounds.Width, bounds.Height));
@@ -43,7 +49,16 @@ public sealed partial class HollowmereGame
             _graphics.PreferredBackBufferHeight = before.Height;
         }
         _graphics.ApplyChanges();
-        if (_windowed is { } place) Window.Position = place.Location;
+        if (_windowed is { } place) PlaceWindow(place.Location);
         Engine.Log.Info($"Windowed ({Describe()}).");
+    }
+
+    // A window manager may put the window's frame, not its inside, where it was asked to (the
+    // inside then lands a title bar lower each time): what it did is measured and made up for.
+    void PlaceWindow(Point wanted)
+    {
+        Window.Position = wanted;
+        var landed = Window.Position;
+        if (landed != wanted) Window.Position = new Point(2 * wanted.X - landed.X, 2 * wanted.Y - landed.Y);
     }
 }

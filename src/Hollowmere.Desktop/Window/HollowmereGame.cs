@@ -83,7 +83,8 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         if (Engine.Ads is HouseAdService houseAds) _ads = new AdDrawer(Engine, houseAds, _drawer.Textures, _drawer.White, _drawer.Text);
         if (WindowIcon.Pixels(GraphicsDevice, Engine) is { } icon) WindowIcon.Apply(Window.Handle, icon);
         var refresh = RefreshRate();
-        _pacer = new FramePacer(_session.Options.FrameCap ?? refresh, refresh);
+        _refresh = refresh;
+        FollowDisplayChoices(starting: true);
         Engine.Log.Info($"Window {Describe()}; display refresh {refresh:0.#} Hz, frame cap {(_pacer.CapFps > 0 ? $"{_pacer.CapFps:0.#} fps" : "none")}"
             + (_pacer.Capping ? "." : " when vertical sync is not honoured."));
         _audio = MonoGameAudioOutput.TryCreate(Engine, _session.Options.Verbose);
@@ -127,6 +128,7 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        FollowDisplayChoices(starting: false);
         var capping = _pacer.Capping;
         _frameSeconds = _pacer.BeginFrame();
         if (_pacer.Capping && !capping) Engine.Log.Info($"Vertical sync is not honoured: frames capped at {_pacer.CapFps:0.#} fps.");
@@ -179,24 +181,36 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var area = FrameArea();
-        var frame = FrameTarget(area.Width, area.Height);
         var view = Engine.Cameras.View;
-        var texels = TexelScale.For(area.Height, view.ViewHeight);
+        // "Fill the screen" shows the view at its own height, not widened or narrowed to whole texels.
+        var texels = _pixelPerfect ? TexelScale.For(area.Height, view.ViewHeight) : new TexelScale(0, view.ViewHeight);
         Engine.Cameras.ShownHeightFactor = texels.ViewHeight / view.ViewHeight;
+        var window = GraphicsDevice.PresentationParameters;
 
-        GraphicsDevice.SetRenderTarget(frame);
-        _drawer.Draw(_batch, area.Width, area.Height);
-        _ads?.Draw(_batch, area.Width, area.Height);
-        GraphicsDevice.SetRenderTarget(null);
-
-        // The frame is already at the window's resolution: copied pixel for pixel, bars around it.
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(frame, new Vector2(area.X, area.Y), Microsoft.Xna.Framework.Color.White);
-        _batch.End();
-        _note.Draw(_batch, area, _frameSeconds);
-        base.Draw(gameTime);
-
+        if (_session.Options.ScreenshotFile != null)
+        {
+            // A run that leaves a screenshot keeps each frame in a target of its own, so the last one
+            // is there however the run ends; it is copied to the window pixel for pixel.
+            var frame = FrameTarget(area.Width, area.Height);
+            _drawer.Draw(_batch, frame, new Rectangle(0, 0, area.Width, area.Height), texels.PixelsPerTexel);
+            _ads?.Draw(_batch, area.Width, area.Height);
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(frame, new Vector2(area.X, area.Y), Microsoft.Xna.Framework.Color.White);
+            _batch.End();
+        }
+        else
+        {
+            // Straight into the window: no full-size copy, and bars only where the frame leaves some.
+            GraphicsDevice.SetRenderTarget(null);
+            if (area.Width != window.BackBufferWidth || area.Height != window.BackBufferHeight) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _drawer.Draw(_batch, null, area, texels.PixelsPerTexel);
+            _ads?.Draw(_batch, area.Width, area.Height);
+            if (_screenshotDue) KeepBackBuffer(area);
+            GraphicsDevice.Viewport = new Viewport(0, 0, window.BackBufferWidth, window.BackBufferHeight);
+        }
+        // Taken before the note is drawn: the note is not part of the picture.
         if (_screenshotDue)
         {
             _screenshotDue = false;
@@ -206,8 +220,27 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
                 _stdout.WriteLine($"Screenshot saved to {saved}");
             }
         }
+        _note.Draw(_batch, area, _frameSeconds);
+        base.Draw(gameTime);
 
         if (_stopAfterDraw) Exit();
+    }
+
+    // Presenting is timed: whether it waited for the display decides whether frames are capped.
+    protected override void EndDraw()
+    {
+        _pacer.BeginPresent();
+        base.EndDraw();
+        _pacer.EndPresent();
+    }
+
+    /// <summary>The frame just drawn into the window, read back into the frame target for a screenshot.</summary>
+    void KeepBackBuffer(Rectangle area)
+    {
+        var pixels = new Microsoft.Xna.Framework.Color[area.Width * area.Height];
+        GraphicsDevice.GetBackBufferData(area, pixels, 0, pixels.Length);
+        var frame = FrameTarget(area.Width, area.Height);
+        frame.SetData(pixels);
     }
 
     RenderTarget2D FrameTarget(int width, int height)

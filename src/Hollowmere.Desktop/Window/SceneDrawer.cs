@@ -5,9 +5,18 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Draws one frame: the world through the camera rig's view, then each UI canvas, then the debug overlay.</summary>
+/// <summary>
+/// Draws one frame: the world through the camera rig's view, then each UI canvas, then the debug
+/// overlay. Where a texel of the art is a whole square of pixels the world is drawn once at the art's
+/// own resolution, into a target a few texels larger than the frame, and scaled up by that whole
+/// factor; the camera's offset within a texel moves the scaled picture by whole screen pixels, so
+/// scrolling stays as smooth as drawing at full size. The UI is drawn at the frame's own size.
+/// </summary>
 public sealed class SceneDrawer : IDisposable
 {
+    // Texels of world drawn around the frame: room for the camera's offset within a texel.
+    const int Margin = 2;
+
     readonly GraphicsDevice _device;
     readonly Engine _engine;
     readonly TextureCache _textures;
@@ -18,6 +27,9 @@ public sealed class SceneDrawer : IDisposable
     readonly UiDrawer _ui;
     readonly DebugOverlay _debug;
     readonly VideoDrawer _video;
+    RenderTarget2D? _texels;
+    RenderTarget2D? _frameTarget;
+    Rectangle _frameArea;
     // The debug line is rebuilt every frame the overlay is on: into one buffer, not a new string.
     readonly System.Text.StringBuilder _debugLine = new(160);
     char[] _debugChars = new char[256];
@@ -53,19 +65,78 @@ public sealed class SceneDrawer : IDisposable
         set => _debug.Enabled = value;
     }
 
-    public void Draw(SpriteBatch batch, int width, int height)
+    /// <param name="frame">The target the frame is drawn into (set here, after the world's own target), or null for the window's back buffer.</param>
+    /// <param name="area">Where the frame lies in that target.</param>
+    /// <param name="pixelsPerTexel">Screen pixels a texel of the art spans, or 0 where that is not whole.</param>
+    public void Draw(SpriteBatch batch, RenderTarget2D? frame, Rectangle area, int pixelsPerTexel)
     {
+        _frameTarget = frame;
+        _frameArea = area;
+        var width = area.Width;
+        var height = area.Height;
         // The window sets how much of the world a frame of this size shows (whole texels).
         var view = _engine.Cameras.ShownView;
         // The frame is always 16:9 (letterboxed), so the world is as wide as the frame says.
         if (_engine.Cameras.Main is { } main) main.Aspect = (float)width / height;
-        _device.Clear(ColorConvert.Opaque(view.Background));
         var world = new WorldView(view, width, height);
-        _world.Draw(world, width, height);
+        var texelsPerUnit = world.PixelsPerUnit / pixelsPerTexel;
+        if (pixelsPerTexel > 0 && MathF.Abs(texelsPerUnit - MathF.Round(texelsPerUnit)) < 1e-3f)
+        {
+            DrawAtTexels(batch, view, width, height, pixelsPerTexel, MathF.Round(texelsPerUnit));
+        }
+        else
+        {
+            SetFrameTarget();
+            _device.Clear(ColorConvert.Opaque(view.Background));
+            _world.Draw(world, view, width, height);
+        }
         // A playing video covers the world; the UI (a skip hint, a fade) stays on top.
         _video.Draw(batch, width, height);
         _ui.Draw(batch);
         if (_debug.Enabled) DrawDebug(batch, world, width, height);
+    }
+
+    /// <summary>Draws into the frame from here on: its target, and on the back buffer its part of the window.</summary>
+    void SetFrameTarget()
+    {
+        _device.SetRenderTarget(_frameTarget);
+        _device.Viewport = new Viewport(_frameArea);
+    }
+
+    void DrawAtTexels(SpriteBatch batch, CameraView view, int width, int height, int k, float texelsPerUnit)
+    {
+        // The frame's centre as the full-size drawing has it, and the target's, Margin texels further in.
+        var halfW = (int)MathF.Floor(width * 0.5f);
+        var halfH = (int)MathF.Floor(height * 0.5f);
+        var targetHalfW = halfW / k + Margin;
+        var targetHalfH = halfH / k + Margin;
+        var w = (width + k - 1) / k + 2 * Margin;
+        var h = (height + k - 1) / k + 2 * Margin;
+        if (_texels == null || _texels.Width != w || _texels.Height != h)
+        {
+            _texels?.Dispose();
+            _texels = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        // The camera's centre on whole texels of the target; what is left of a texel moves the scaled
+        // picture by whole screen pixels, as the full-size drawing rounds the centre to a pixel.
+        var cx = view.Center.X * texelsPerUnit;
+        var cy = view.Center.Y * texelsPerUnit;
+        var fx = MathF.Floor(cx);
+        var fy = MathF.Floor(cy);
+        var shiftX = (int)MathF.Round((cx - fx) * k);
+        var shiftY = (int)MathF.Round((cy - fy) * k);
+        var texelView = new WorldView(view, texelsPerUnit, new System.Numerics.Vector2(fx / texelsPerUnit, fy / texelsPerUnit), targetHalfW, targetHalfH);
+
+        _device.SetRenderTarget(_texels);
+        _device.Clear(ColorConvert.Opaque(view.Background));
+        _world.Draw(texelView, view with { ViewHeight = h / texelsPerUnit }, w, h);
+
+        SetFrameTarget();
+        var x = halfW - k * targetHalfW - shiftX;
+        var y = halfH - k * targetHalfH + shiftY;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        batch.Draw(_texels, new Rectangle(x, y, w * k, h * k), XnaColor.White);
+        batch.End();
     }
 
     void DrawDebug(SpriteBatch batch, WorldView world, int width, int height)
@@ -89,6 +160,7 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _quads.Dispose();
+        _texels?.Dispose();
         _video.Dispose();
         _textures.Dispose();
         _white.Dispose();

@@ -65,8 +65,8 @@ public sealed class UiDrawer
         {
             batch.Draw(_white, dest, color);
         }
-        // Keyboard and gamepad navigation need to see where they are.
-        if (selectable is { Focused: true }) Outline(batch, dest, Math.Max(1, (int)MathF.Round(FocusWidth * scale)));
+        // Keyboard and gamepad navigation need to see where they are; the pointer over a control shows it the same way.
+        if (selectable is { Focused: true } || (selectable != null && selectable == _engine.Ui.Hovered && selectable.Usable)) Outline(batch, dest, Math.Max(1, (int)MathF.Round(FocusWidth * scale)));
         Drawn++;
     }
 
@@ -104,7 +104,7 @@ public sealed class UiDrawer
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var texel = PixelFont.TexelSize(text.FontSize, rect.Canvas?.Scale ?? 1f);
+        var texel = PixelFont.TexelSize(text.FontSize, rect.Canvas?.Scale ?? 1f, _engine.Ui.TextScale);
         var (h, v) = Split(text.Alignment);
         var box = new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
         _text.Draw(batch, text.Value, box, h, v, texel, ColorConvert.Premultiplied(text.Color));

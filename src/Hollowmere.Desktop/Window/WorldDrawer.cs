@@ -26,11 +26,12 @@ public sealed class WorldDrawer
     /// <summary>Quads drawn in the last frame (after leaving out those off screen).</summary>
     public int Drawn { get; private set; }
 
-    public void Draw(WorldView view, int width, int height)
+    /// <summary>Draws what <paramref name="shown"/> (as high as the frame shows) holds into a frame of that size.</summary>
+    public void Draw(WorldView view, CameraView shown, int width, int height)
     {
         Drawn = 0;
         // Only what the view as drawn can show is collected (the world is as wide as the frame's aspect says).
-        var items = _engine.Rendering.CollectVisible(_engine.Cameras.ShownView, (float)width / height).AsSpan();
+        var items = _engine.Rendering.CollectVisible(shown, (float)width / height).AsSpan();
         if (items.Length == 0) return;
         _quads.Begin(width, height);
         foreach (ref readonly var item in items)

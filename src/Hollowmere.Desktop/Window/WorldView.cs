@@ -29,6 +29,18 @@ public readonly struct WorldView
         _halfHeight = MathF.Floor(frameHeight * 0.5f);
     }
 
+    /// <summary>A view with its centre and half sizes given as they are (already on whole pixels).</summary>
+    public WorldView(CameraView view, float pixelsPerUnit, System.Numerics.Vector2 center, float halfWidth, float halfHeight)
+    {
+        _scale = pixelsPerUnit;
+        _center = center;
+        var turn = -view.Rotation * MathF.PI / 180f;
+        _cos = MathF.Cos(turn);
+        _sin = MathF.Sin(turn);
+        _halfWidth = halfWidth;
+        _halfHeight = halfHeight;
+    }
+
     /// <summary>Frame pixels per world unit.</summary>
     public float PixelsPerUnit => _scale;
 

@@ -8,6 +8,9 @@ public class MainMenu : Component
     public SoundClip? Click;
     public GameObject ExitPanel = null!;
 
+    /// <summary>The question a new game asks first when a saved game would be lost; without it a new game starts at once.</summary>
+    public GameObject? NewGamePanel;
+
     bool _quitStepsDone;
 
     protected override void Start()
@@ -24,13 +27,23 @@ public class MainMenu : Component
         Engine.Scenes.LoadScene(Engine.Settings.GetInt("Level"));
     }
 
+    /// <summary>A new game: progress is wiped, the player's settings stay (see <see cref="PlayerSettings"/>).</summary>
     public void RePlay()
     {
         Engine.Audio.PlayEffect(Click);
-        RunRecord.WipeProgress(Engine.Settings);
+        PlayerSettings.WipeProgress(Engine.Settings);
         RunRecord.Start(Engine, full: true);
         Engine.Scenes.LoadScene("Cut1");
     }
+
+    /// <summary>The new game button: with a saved game it asks first ("Yes" is <see cref="RePlay"/>), else it starts one.</summary>
+    public void NewGame()
+    {
+        if (NewGamePanel != null && Engine.Settings.GetString("tavin") == "1") NewGamePanel.SetActive(true);
+        else RePlay();
+    }
+
+    public void NoNewGame() => NewGamePanel?.SetActive(false);
 
     public void ExitGame() => ExitPanel.SetActive(true);
 

@@ -2,7 +2,10 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Game;
 
-/// <summary>Escape and the gamepad's Start in the main menu: ask whether to quit, or take the question back.</summary>
+/// <summary>
+/// Escape and the gamepad's Start in the main menu: back out of the new-game question or the
+/// settings panel, else ask whether to quit, or take that question back.
+/// </summary>
 public class MenuKeys : Component
 {
     public MainMenu mainMenu = null!;
@@ -10,10 +13,22 @@ public class MenuKeys : Component
     /// <summary>Where navigation starts when the question opens (its "No", so a stray Enter does not quit).</summary>
     public Selectable? firstFocus;
 
+    /// <summary>The menu's settings panel, if it has one.</summary>
+    public SettingManager? settings;
+
     protected override void Update()
     {
-        if (!Engine.Input.GetButtonDown("Pause")) return;
-        if (mainMenu.ExitPanel.ActiveSelf)
+        // A key being taken for a binding (Escape too) is not the panels' to act on.
+        if (!Engine.Input.GetButtonDown("Pause") || Engine.Ui.NavigationSuspended) return;
+        if (mainMenu.NewGamePanel is { ActiveSelf: true })
+        {
+            mainMenu.NoNewGame();
+        }
+        else if (settings != null && settings.SettingPanel.ActiveSelf)
+        {
+            settings.Return();
+        }
+        else if (mainMenu.ExitPanel.ActiveSelf)
         {
             mainMenu.No();
             Engine.Ui.Focus(null);

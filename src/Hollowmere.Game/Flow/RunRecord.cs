@@ -145,24 +145,10 @@ public sealed class RunRecord
     }
 
     /// <summary>Wipes the saved game but keeps the record and the run's settings.</summary>
-    public static void WipeProgress(StoredSettings s)
-    {
-        var keep = new List<(string, StoredSettings.Value)>();
-        foreach (var key in Kept)
-        {
-            if (s.All.TryGetValue(key, out var v)) keep.Add((key, v));
-        }
-        s.DeleteAll();
-        foreach (var (key, v) in keep)
-        {
-            switch (v.Kind)
-            {
-                case StoredSettings.Kind.Int: s.SetInt(key, v.Int); break;
-                case StoredSettings.Kind.Float: s.SetFloat(key, v.Float); break;
-                default: s.SetString(key, v.Text); break;
-            }
-        }
-    }
+    public static void WipeProgress(StoredSettings s) => PlayerSettings.WipeProgress(s);
+
+    /// <summary>The record's keys, which a wipe of progress keeps.</summary>
+    internal static IReadOnlyList<string> KeptKeys => Kept;
 
     /// <summary>"1:02.34", "1:02:03.45": minutes and seconds to the hundredth, hours when there are any.</summary>
     public static string Format(double seconds)

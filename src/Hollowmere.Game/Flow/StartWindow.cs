@@ -24,7 +24,7 @@ public class StartWindow : Component
         {
             continueButton.GameObject.SetActive(false);
             CloseUpContinueSlot();
-            RunRecord.WipeProgress(settings);
+            PlayerSettings.WipeProgress(settings);
         }
         settings.Save();
     }

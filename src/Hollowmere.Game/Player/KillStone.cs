@@ -49,6 +49,7 @@ public class KillStone : Component
         yield return new WaitForSeconds(0.5f);
 
         // Hang the stone back at its marker; it stays put until the character releases it again.
+        Stone.GetComponent<HangingStone>()?.Hang();
         Stone.Transform.Position = stone.Position;
         var stoneBody = Stone.GetComponent<Rigidbody2D>();
         if (stoneBody != null)

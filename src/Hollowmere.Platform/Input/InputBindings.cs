@@ -40,6 +40,47 @@ public sealed class InputBindings
         return b;
     }
 
+    /// <summary>A copy whose lists can be changed without touching this one.</summary>
+    public InputBindings Copy()
+    {
+        var b = new InputBindings { DeadZone = DeadZone };
+        foreach (var (name, keys) in Buttons) b.Buttons[name] = (string[])keys.Clone();
+        foreach (var (name, axis) in Axes) b.Axes[name] = new AxisBinding((string[])axis.Negative.Clone(), (string[])axis.Positive.Clone(), (string[])axis.Analog.Clone());
+        return b;
+    }
+
+    /// <summary>Writes every entry to the data folder's "input.json" (atomically), in the form <see cref="Load"/> reads.</summary>
+    public void Save(string dataDir)
+    {
+        AtomicFile.Write(Path.Combine(dataDir, FileName), stream =>
+        {
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            w.WriteStartObject("buttons");
+            foreach (var (name, keys) in Buttons) Names(w, name, keys);
+            w.WriteEndObject();
+            w.WriteStartObject("axes");
+            foreach (var (name, axis) in Axes)
+            {
+                w.WriteStartObject(name);
+                Names(w, "negative", axis.Negative);
+                Names(w, "positive", axis.Positive);
+                Names(w, "analog", axis.Analog);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteNumber("deadZone", DeadZone);
+            w.WriteEndObject();
+        });
+    }
+
+    static void Names(Utf8JsonWriter w, string name, string[] keys)
+    {
+        w.WriteStartArray(name);
+        foreach (var k in keys) w.WriteStringValue(k);
+        w.WriteEndArray();
+    }
+
     /// <summary>The defaults with the entries of the data folder's "input.json"; a bad file warns once and changes nothing.</summary>
     public static InputBindings Load(string dataDir, DebugLog log)
     {

@@ -147,11 +147,15 @@ public sealed class CameraRig : EngineSystem
         _hasView = true;
     }
 
-    static CameraView ViewOf(VirtualCamera vc, Camera? main)
+    /// <summary>Whether the noise stages move the view (the player may turn camera shake off).</summary>
+    public bool ShakeEnabled { get; set; } = true;
+
+    CameraView ViewOf(VirtualCamera vc, Camera? main)
     {
         var p = vc.Transform.Position;
         var height = vc.ViewHeight > 0f ? vc.ViewHeight : main?.ViewHeight ?? 10f;
-        return new CameraView(new Vector2(p.X, p.Y) + vc.NoiseOffset, height, vc.Transform.EulerAngles.Z + vc.NoiseRotation, main?.BackgroundColor ?? Color.Black);
+        var shake = ShakeEnabled ? 1f : 0f;
+        return new CameraView(new Vector2(p.X, p.Y) + vc.NoiseOffset * shake, height, vc.Transform.EulerAngles.Z + vc.NoiseRotation * shake, main?.BackgroundColor ?? Color.Black);
     }
 
     static CameraView ViewOf(Camera? main)

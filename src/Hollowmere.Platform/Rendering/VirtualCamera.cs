@@ -12,6 +12,7 @@ public sealed class VirtualCamera : Component
     Vector2 _phaseX, _phaseY, _phaseR;
     double _noiseTime;
     bool _snap = true;
+    Transform? _tracked;
 
     public int Priority { get; set; } = 10;
     public Transform? Follow { get; set; }
@@ -55,14 +56,26 @@ public sealed class VirtualCamera : Component
         Engine.Cameras.Activated(this);
     }
 
-    protected internal override void OnDisable() => Engine.Cameras.Deactivated(this);
+    protected internal override void OnDisable()
+    {
+        Engine.Cameras.Deactivated(this);
+        if (_tracked != null) Engine.Blending.Untrack(_tracked);
+        _tracked = null;
+    }
 
     /// <summary>Follows the target and moves the noise on by one frame.</summary>
     internal void Step(float dt)
     {
+        if (!ReferenceEquals(_tracked, Follow))
+        {
+            // The camera follows where its target is drawn, so the two move together on screen.
+            if (_tracked != null) Engine.Blending.Untrack(_tracked);
+            _tracked = Follow;
+            if (_tracked != null) Engine.Blending.Track(_tracked);
+        }
         if (Follow != null && !Follow.GameObject.IsDestroyed)
         {
-            var desired = Follow.Position + FollowOffset;
+            var desired = Follow.DrawnPosition + FollowOffset;
             if (_snap || Damping <= 0f)
             {
                 Transform.Position = desired;

@@ -59,9 +59,10 @@ public sealed class RecordingAdService : IAdService
         return n;
     }
 
-    void Record(string operation, string args)
+    /// <summary>Lists a call with what the service that shows ads made of it (the first <see cref="Capacity"/> calls are kept).</summary>
+    public void Record(string operation, string args, string? result = null)
     {
-        if (_calls.Count < Capacity) _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args));
+        if (_calls.Count < Capacity) _calls.Add(new AdCall(_engine.Time.FrameCount, operation, args, result));
         else CallsLeftOut++;
     }
 }

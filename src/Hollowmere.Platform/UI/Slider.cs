@@ -19,7 +19,10 @@ public sealed class Slider : Selectable
     /// <summary>The filled part; its right anchor is kept at the value.</summary>
     public UiRect? Fill { get; set; }
 
-    /// <summary>How far one left / right key press moves the value.</summary>
+    /// <summary>A text that shows the value as a percentage ("40%"), or null.</summary>
+    public Text? ValueText { get; set; }
+
+    /// <summary>How far one left / right key press (or a wheel notch) moves the value.</summary>
     public float KeyStep { get; set; } = 0.1f;
 
     public float Value
@@ -50,7 +53,10 @@ public sealed class Slider : Selectable
             Handle.AnchorMax = Handle.AnchorMax with { X = _value };
         }
         if (Fill != null) Fill.AnchorMax = Fill.AnchorMax with { X = _value };
+        if (ValueText != null) ValueText.Value = Percent(_value);
     }
+
+    static string Percent(float value) => $"{MathF.Round(value * 100f):0}%";
 
     protected internal override void Start() => Place();
 

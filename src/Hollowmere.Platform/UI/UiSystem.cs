@@ -62,6 +62,18 @@ public sealed class UiSystem : EngineSystem
 
     public void Focus(Selectable? selectable) => Focused = selectable is { Usable: true } ? selectable : null;
 
+    /// <summary>How much larger than their font size texts are drawn (the player's text size: 1 to 2).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    float _textScale = 1f;
+
+    /// <summary>While set, navigation keys do not move the focus or press anything (a key being taken for a binding).</summary>
+    public bool NavigationSuspended { get; set; }
+
     /// <summary>The control under the mouse, or null: it is drawn highlighted as focus is.</summary>
     public Selectable? Hovered { get; private set; }
 
@@ -257,7 +269,7 @@ public sealed class UiSystem : EngineSystem
         if (Focused != null && !(Focused.Usable && Reachable(Focused))) Focused = null;
         if (modal != null && !Inside(Focused, modal)) Focused = FirstIn(modal);
         Hover();
-        Navigate(modal);
+        if (!NavigationSuspended) Navigate(modal);
         Engine.Input.Virtual.Refresh(frame);
     }
 
@@ -516,6 +528,11 @@ public sealed class UiSystem : EngineSystem
         {
             if (input.GetButtonDown("NavigateRight")) slider.Value += slider.KeyStep;
             else if (input.GetButtonDown("NavigateLeft")) slider.Value -= slider.KeyStep;
+        }
+        else if (Focused is Button { Steps: true } stepper)
+        {
+            if (input.GetButtonDown("NavigateRight")) stepper.Step(1);
+            else if (input.GetButtonDown("NavigateLeft")) stepper.Step(-1);
         }
         else if (input.GetButtonDown("NavigateRight")) MoveFocus(modal, 1f, 0f);
         else if (input.GetButtonDown("NavigateLeft")) MoveFocus(modal, -1f, 0f);

@@ -10,7 +10,7 @@ public class MenuTests
     public void A_fresh_start_hides_continue_and_wipes_and_saves_the_store_with_the_menu_music_playing()
     {
         using var f = new FlowPlay();
-        // Volumes left from an earlier game but no saved game: they go too.
+        // Progress left from an earlier game but no saved game: it goes; the player's volume is a setting and stays.
         f.Settings.SetFloat("mastervol", 0.3f);
         f.Settings.SetInt("Level", 3);
         f.Settings.Save();
@@ -20,9 +20,10 @@ public class MenuTests
         Assert.False(f.Object("ContinueButton").ActiveSelf);
         Assert.True(f.Object("NewGameButton").ActiveInHierarchy);
         Assert.False(f.Object("ExitPanel").ActiveSelf);
-        Assert.Empty(f.Settings.All);
+        Assert.Equal(new[] { "mastervol" }, Keys(f.Settings));
         Assert.True(File.Exists(f.Settings.FilePath));
-        Assert.Empty(f.OnDisk().All);
+        Assert.Equal(new[] { "mastervol" }, Keys(f.OnDisk()));
+        Assert.Equal(0.3f, f.OnDisk().GetFloat("mastervol"));
         Assert.Equal("Menu", f.Engine.Audio.PlaylistName);
         Assert.True(f.Engine.Audio.Recording.IsPlaying("Music/menu_theme"));
         Assert.False(f.Engine.Audio.Paused);
@@ -71,6 +72,11 @@ public class MenuTests
         f.Tap("NavigateDown");
         Assert.Same(f.Object("NewGameButton").GetComponent<Button>(), f.Engine.Ui.Focused);
         f.Tap("Submit");
+        // A saved game would be lost: the menu asks first, with the focus on "No".
+        Assert.True(f.Object("NewGamePanel").ActiveSelf);
+        Assert.DoesNotContain("Cut1", f.Engine.Scenes.ScenesLoaded);
+        f.Tap("NavigateLeft");
+        f.Tap("Submit");
         Assert.Contains("Cut1", f.Engine.Scenes.ScenesLoaded);
         // The opening cutscene, then the walk to its door.
         f.Engine.Input.SetAxis("Horizontal", 1f);
@@ -80,16 +86,16 @@ public class MenuTests
 
         Assert.Equal(1f, f.Engine.Time.TimeScale);
         Assert.InRange(f.CharacterAt.X, -0.5f, 0.5f);
-        Assert.Empty(f.Settings.All);
-        // Wiped volumes read as full volume.
+        // Progress is wiped; the player's effects volume is a setting and stays (the master, never set, reads full).
+        Assert.Equal(new[] { "sfxvol" }, Keys(f.Settings));
         Assert.Equal(1f, f.Engine.Audio.ListenerVolume);
-        Assert.Equal(1f, f.Engine.Audio.EffectsVolume);
-        Assert.Equal(1f, f.Object("EffectsSlider").GetComponent<Slider>()!.Value);
+        Assert.Equal(0.2f, f.Engine.Audio.EffectsVolume);
+        Assert.Equal(0.2f, f.Object("EffectsSlider").GetComponent<Slider>()!.Value);
     }
 
     [Theory]
-    [InlineData(false, 3)]
-    [InlineData(true, 4)]
+    [InlineData(false, 4)]
+    [InlineData(true, 5)]
     public void The_button_panel_fits_the_buttons_it_shows_with_no_empty_slot(bool saved, int shown)
     {
         using var f = new FlowPlay();

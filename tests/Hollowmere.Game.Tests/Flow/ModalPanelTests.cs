@@ -49,7 +49,7 @@ public class ModalPanelTests
     {
         using var f = new FlowPlay();
         f.Load("Menu");
-        Keys(f, "Down", "Down", "Down");
+        Keys(f, "Down", "Down", "Down", "Down");
         Assert.Equal("ExitButton", f.Engine.Ui.Focused?.GameObject.Name);
         f.Tap("Enter");
         f.H.Frame();

@@ -57,4 +57,47 @@ public class SliderMouseTests
         f.H.Frame();
         Assert.Equal(share, slider.Value, 2);
     }
+
+    [Theory]
+    [InlineData(2, 0.5f, 0.7f)]
+    [InlineData(-3, 0.5f, 0.2f)]
+    [InlineData(4, 0.9f, 1f)]
+    public void The_wheel_over_a_slider_steps_it(int notches, float from, float to)
+    {
+        var (f, slider, track) = Settings("EffectsSlider");
+        using var _ = f;
+        slider.Value = from;
+        f.Engine.Ui.PointerMove(track.Center.X, track.Center.Y);
+        f.Engine.Ui.PointerWheel(track.Center.X, track.Center.Y, notches);
+        f.H.Frame();
+        Assert.Equal(to, slider.Value, 3);
+        Assert.Equal(to, f.OnDisk().GetFloat("sfxvol"), 3);
+        // Away from any slider the wheel moves nothing.
+        f.Engine.Ui.PointerWheel(5f, 5f, 1);
+        f.H.Frame();
+        Assert.Equal(to, slider.Value, 3);
+    }
+
+    [Fact]
+    public void Keys_step_the_focused_slider_and_the_pointer_over_a_control_highlights_it()
+    {
+        var (f, slider, track) = Settings("MasterSlider");
+        using var _ = f;
+        f.Engine.Ui.Focus(slider);
+        f.Tap("Left");
+        f.Tap("Left");
+        Assert.Equal(0.8f, slider.Value, 3);
+        f.Tap("Right");
+        Assert.Equal(0.9f, slider.Value, 3);
+
+        var ret = f.Object("ReturnButton").GetComponent<UiRect>()!.ScreenRect.Center;
+        f.Engine.Ui.PointerMove(ret.X, ret.Y);
+        f.H.Frame();
+        Assert.Equal("ReturnButton", f.Engine.Ui.Hovered?.GameObject.Name);
+        // Behind the open panel nothing is reached, not even for a highlight.
+        var pause = f.Object("PauseButton").GetComponent<UiRect>()!.ScreenRect.Center;
+        f.Engine.Ui.PointerMove(pause.X, pause.Y);
+        f.H.Frame();
+        Assert.Null(f.Engine.Ui.Hovered);
+    }
 }

@@ -99,7 +99,7 @@ public sealed class ContentFuzzTests : IClassFixture<ContentFuzzTests.Mirror>
                 cases.Add((what, at => File.WriteAllBytes(at, bytes)));
             }
         }
-        cases.AddRange(SpecialFiles(_mirror.Root));
+        cases.AddRange(NotFiles(_mirror.Root));
 
         // Not a measure of speed: a load that waits on a pipe would never come back at all.
         var play = Task.Run(() =>
@@ -139,9 +139,9 @@ public sealed class ContentFuzzTests : IClassFixture<ContentFuzzTests.Mirror>
     }
 
     /// <summary>Things that are not the file: each stands at the file's place in turn.</summary>
-    static IEnumerable<(string, Action<string>)> SpecialFiles(string root)
+    static IEnumerable<(string, Action<string>)> NotFiles(string root)
     {
-        yield return ("a pipe with no writer", MakePipe);
+        yield return ("a pipe with no writer", SpecialFiles.Pipe);
         yield return ("a link to /dev/zero", at => File.CreateSymbolicLink(at, "/dev/zero"));
         yield return ("a link to /dev/null", at => File.CreateSymbolicLink(at, "/dev/null"));
         yield return ("a folder", at => Directory.CreateDirectory(at));
@@ -199,12 +199,5 @@ public sealed class ContentFuzzTests : IClassFixture<ContentFuzzTests.Mirror>
                 return (bytes, $"{length} bytes zeroed at {at}");
             }
         }
-    }
-
-    static void MakePipe(string file)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { file });
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 }

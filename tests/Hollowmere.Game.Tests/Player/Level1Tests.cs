@@ -118,6 +118,8 @@ public class Level1Tests
         Assert.True(h.Until(() => !c.Enter, 3f));
         Assert.True(character.ActiveSelf, "killed by the spikes");
         Assert.Equal(Vector3.Zero, character.Transform.EulerAngles);
+        // The feet were on the roof's end a step ago: off it, then down to the floor.
+        Assert.True(h.Until(() => !c.isGround, 0.5f));
         Assert.True(h.Until(() => c.isGround, 3f));
         Assert.InRange(character.Transform.Position.Y, -0.1f, 0.1f);
         Assert.Equal(8f, c.rb.GravityScale);
@@ -127,8 +129,10 @@ public class Level1Tests
         Assert.True(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
         RunTo(h, character, 101f);
         h.Frame();
-        Assert.False(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
+        // It rumbles and shakes first, then falls.
         Assert.True(rumble.IsPlaying);
+        Assert.True(stone.GetComponent<HangingStone>()!.IsWarning);
+        Assert.True(h.Until(() => !stone.GetComponent<Rigidbody2D>()!.IsKinematic, 1f));
         h.Frames(20);
         Assert.True(stone.Transform.Position.Y < 12f);
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
@@ -188,19 +192,19 @@ public class Level1Tests
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
-    public static TheoryData<string, string?, float, float, float> Hazards => new()
+    public static TheoryData<string, string?, float, float, float, float> Hazards => new()
     {
         // hazard, checkpoint taken first (none: the respawn point is the origin), where the character
-        // is put (x, y) before it runs right, wait
-        { "PitSpikes", null, 42f, 0f, 1.5f },           // KillPlayer: falls into the pit
-        { "RoofSpikesKill", "CheckPoint1", 84f, 17f, 2.5f }, // KillGravity: upside down on the roof into the spikes
-        { "StoneKill", "CheckPoint2", 98f, 0f, 1.5f },   // KillStone: runs on under the stone it released
+        // is put (x, y) before it runs right, seconds it stands still when the rumble starts, wait
+        { "PitSpikes", null, 42f, 0f, 0f, 1.5f },           // KillPlayer: falls into the pit
+        { "RoofSpikesKill", "CheckPoint1", 84f, 17f, 0f, 2.5f }, // KillGravity: upside down on the roof into the spikes
+        { "StoneKill", "CheckPoint2", 98f, 0f, 1.5f, 1.5f },   // KillStone: stops at the rumble, then walks into the fallen stone
     };
 
     [Theory]
     [MemberData(nameof(Hazards))]
     public void Each_hazard_kills_and_the_character_comes_back_at_the_last_checkpoint_with_effects_sound_and_an_ad(
-        string hazard, string? checkpoint, float x, float y, float wait)
+        string hazard, string? checkpoint, float x, float y, float standStill, float wait)
     {
         using var p = new LevelPlay("Level1");
         var respawnAt = checkpoint == null ? Vector3.Zero : p.Take(checkpoint);
@@ -209,6 +213,13 @@ public class Level1Tests
 
         p.Put(x, y);
         p.Steer(1f);
+        if (standStill > 0f)
+        {
+            Assert.True(p.H.Until(() => rumble.IsPlaying, 2f));
+            p.Steer(0f);
+            p.H.Seconds(standStill);
+            p.Steer(1f);
+        }
         // The player lets go once dead, so the respawned character stays at the checkpoint.
         var death = p.UntilDeathAndBack(onDeath: () => p.Steer(0f));
 
@@ -223,6 +234,51 @@ public class Level1Tests
         Assert.True(stone.GetComponent<Rigidbody2D>()!.IsKinematic);
         Assert.False(rumble.IsPlaying);
         Assert.Empty(p.Complaints);
+    }
+
+    public enum AtTheRumble { RunsOn, StopsAfterAReaction, RunsOnWithNoWarning }
+
+    // Landed from the roof by the second checkpoint and running at full speed into the stone's trigger for
+    // the first time: the rumble and the shaking come half a second before the fall, so running on takes
+    // the hero under it before it comes down and stopping at the rumble (a quarter second to react) leaves
+    // it short of the stone. With no warning (0) the stone falls at once and kills the runner.
+    [Theory]
+    [InlineData(AtTheRumble.RunsOn, 30, false)]
+    [InlineData(AtTheRumble.RunsOn, 60, false)]
+    [InlineData(AtTheRumble.RunsOn, 144, false)]
+    [InlineData(AtTheRumble.StopsAfterAReaction, 30, false)]
+    [InlineData(AtTheRumble.StopsAfterAReaction, 60, false)]
+    [InlineData(AtTheRumble.StopsAfterAReaction, 144, false)]
+    [InlineData(AtTheRumble.RunsOnWithNoWarning, 60, true)]
+    public void The_stone_warns_a_first_time_runner_in_time(AtTheRumble what, int fps, bool dies)
+    {
+        using var p = new LevelPlay("Level1");
+        p.H.FrameTime = 1f / fps;
+        var stone = p.H.Object("Stone");
+        var hanging = stone.GetComponent<HangingStone>()!;
+        if (what == AtTheRumble.RunsOnWithNoWarning) hanging.warning = 0f;
+        var rumble = stone.GetComponent<AudioSource>()!;
+        p.Take("CheckPoint2");
+        p.Put(96f, 0f);
+        p.H.Frames(5);
+        var deaths = p.Engine.Audio.Recording.StartsOf("Sounds/death");
+
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => rumble.IsPlaying, 2f));
+        var heardAt = p.Now;
+        var stoneX = stone.Transform.Position.X;
+        if (what == AtTheRumble.StopsAfterAReaction)
+        {
+            p.H.Seconds(0.25f);
+            p.Steer(0f);
+        }
+        Assert.True(p.H.Until(() => !stone.GetComponent<Rigidbody2D>()!.IsKinematic, 1f));
+        Assert.InRange(p.Now - heardAt, what == AtTheRumble.RunsOnWithNoWarning ? 0f : 0.45f, what == AtTheRumble.RunsOnWithNoWarning ? 0.05f : 0.55f);
+        p.H.Seconds(2f);
+
+        Assert.Equal(dies, p.Engine.Audio.Recording.StartsOf("Sounds/death") > deaths);
+        if (what == AtTheRumble.RunsOn) Assert.True(p.Character.Transform.Position.X > stoneX + 3f, $"at {p.Character.Transform.Position.X}");
+        if (what == AtTheRumble.StopsAfterAReaction) Assert.InRange(p.Character.Transform.Position.X, 100f, stoneX - 2.2f);
     }
 
     [Fact]

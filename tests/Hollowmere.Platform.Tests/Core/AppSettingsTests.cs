@@ -40,6 +40,32 @@ public class AppSettingsTests
         }
     }
 
+    // How often the desktop's cards may come: seconds of play between two, quiet seconds after a panel.
+    [Theory]
+    [InlineData(null, 180.0, 5.0, false)]
+    [InlineData("""{ "interstitialEvery": 240, "interstitialQuiet": 8 }""", 240.0, 8.0, false)]
+    [InlineData("""{ "interstitialEvery": 0, "interstitialQuiet": 0 }""", 0.0, 0.0, false)]
+    [InlineData("""{ "interstitialEvery": -1 }""", 180.0, 5.0, true)]
+    [InlineData("""{ "interstitialQuiet": "5" }""", 180.0, 5.0, true)]
+    [InlineData("""{ "interstitialEvery": 1e9 }""", 180.0, 5.0, true)]
+    public void The_card_pacing_is_read_and_a_bad_value_warns_and_gives_the_defaults(string? file, double every, double quiet, bool warned)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hollowmere-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (file != null) File.WriteAllText(Path.Combine(dir, AppSettings.FileName), file);
+            using var h = new EngineHarness();
+            var settings = AppSettings.Read(dir, h.Engine.Log);
+            Assert.Equal((every, quiet), (settings.InterstitialEvery, settings.InterstitialQuiet));
+            Assert.Equal(warned, h.Engine.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("seconds from 0 to 86400")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void The_shipped_file_reads_without_a_warning()
     {
@@ -47,6 +73,7 @@ public class AppSettingsTests
         var settings = AppSettings.Read(h.Engine.ContentRoot, h.Engine.Log);
         Assert.Equal("https://hollowmere.example", settings.StoreHost);
         Assert.True(settings.Ads);
+        Assert.Equal((180.0, 5.0), (settings.InterstitialEvery, settings.InterstitialQuiet));
         Assert.Empty(h.Engine.Log.Entries);
     }
 }

@@ -370,12 +370,12 @@ public sealed class SceneLimitTests : IDisposable
         var pipe = Path.Combine(_content, "scenes", "Pipe.scene.json");
         if (kind.StartsWith("pipe"))
         {
-            Pipe(pipe);
-            Pipe(Path.Combine(resources, "Prefabs", "pipe.prefab.json"));
-            Pipe(Path.Combine(resources, "Sounds", "pipe.wav"));
-            Pipe(Path.Combine(resources, "Sprites", "pipe.png"));
+            SpecialFiles.Pipe(pipe);
+            SpecialFiles.Pipe(Path.Combine(resources, "Prefabs", "pipe.prefab.json"));
+            SpecialFiles.Pipe(Path.Combine(resources, "Sounds", "pipe.wav"));
+            SpecialFiles.Pipe(Path.Combine(resources, "Sprites", "pipe.png"));
             File.WriteAllText(Path.Combine(resources, "Sprites", "pipe.sheet.json"), """{ "sprites": { "a": { "x": 0, "y": 0, "w": 1, "h": 1 } } }""");
-            Pipe(Path.Combine(videos, "pipe.hmv"));
+            SpecialFiles.Pipe(Path.Combine(videos, "pipe.hmv"));
         }
         using var h = new EngineHarness(_content);
 
@@ -404,14 +404,6 @@ public sealed class SceneLimitTests : IDisposable
 
         Assert.Contains(expected, message);
         Assert.DoesNotContain('\n', message);
-    }
-
-    internal static void Pipe(string file)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { file });
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     static string Loaded(EngineHarness h, object? asset)

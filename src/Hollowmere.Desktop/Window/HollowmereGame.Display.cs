@@ -1,0 +1,48 @@
+using Hollowmere.Game;
+
+namespace Hollowmere.Desktop;
+
+public sealed partial class HollowmereGame
+{
+    // The display choices of the settings panel, as last applied.
+    bool _pixelPerfect = true;
+    int _frameCapChoice;
+    double _refresh = FallbackRefreshRate;
+
+    /// <summary>
+    /// Applies the stored display choices (fullscreen, vertical sync, frame cap, whole texels) at
+    /// start and whenever the settings panel changes them: the panel writes the store, the window
+    /// follows it here once a frame.
+    /// </summary>
+    void FollowDisplayChoices(bool starting)
+    {
+        var store = Engine.Settings;
+        var fullscreen = store.GetInt(PlayerSettings.Fullscreen) == 1;
+        if (fullscreen != _graphics.IsFullScreen) SetFullscreen(fullscreen);
+        var vsync = store.GetInt(PlayerSettings.VSync, 1) != 0;
+        if (vsync != _graphics.SynchronizeWithVerticalRetrace)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = vsync;
+            _graphics.ApplyChanges();
+            Engine.Log.Info($"Vertical sync {(vsync ? "on" : "off")}.");
+        }
+        var cap = store.GetInt(PlayerSettings.FrameCap);
+        if (starting || cap != _frameCapChoice)
+        {
+            // --max-fps wins at start; a choice made in the panel afterwards is followed.
+            var fps = starting && _session.Options.FrameCap is { } given ? given : cap == 0 ? _refresh : cap < 0 ? 0 : cap;
+            if (!starting) Engine.Log.Info($"Frame cap {(fps > 0 ? $"{fps:0.#} fps" : "none")}.");
+            _pacer = new FramePacer(fps, _refresh);
+            _frameCapChoice = cap;
+        }
+        _pixelPerfect = store.GetInt(PlayerSettings.PixelPerfect, 1) != 0;
+    }
+
+    void StoreDisplayChoice(string key, int value)
+    {
+        var store = Engine.Settings;
+        if (store.HasKey(key) && store.GetInt(key) == value) return;
+        store.SetInt(key, value);
+        store.Save();
+    }
+}
