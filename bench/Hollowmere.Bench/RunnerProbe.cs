@@ -173,19 +173,20 @@ public static class RunnerProbe
 
     static void Movers(string[] exes, string dir)
     {
-        var source = FindScene(exes[0], "Level3");
         Console.WriteLine("movers | build | µs per frame (60 s of Level3, no input) | B after 1 s");
         foreach (var factor in new[] { 1, 10, 100 })
         {
-            var file = Write(dir, $"Level3x{factor}", MultiplyMovers(File.ReadAllText(source), factor));
-            foreach (var exe in exes)
+            for (var e = 0; e < exes.Length; e++)
             {
+                var exe = exes[e];
+                // Each build's own Level3, as its content has it.
+                var file = Write(dir, $"Level3x{factor}-{e}", MultiplyMovers(File.ReadAllText(FindScene(exe, "Level3")), factor));
                 var times = new List<double>();
                 long bytes = 0;
                 for (var n = 0; n < 3; n++)
                 {
                     var r = RunExe(exe, dir, new[] { "--headless", "--scene-file", file, "--seconds", "60", "--seed", "1" });
-                    var s = r.Stats!.Value;
+                    if (r.Stats is not { } s) throw new InvalidOperationException($"{Name(exe)} wrote no dump for {file}");
                     // The load (the slowest frame) left out.
                     var slowest = s.GetProperty("slowestFrame").GetProperty("seconds").GetDouble();
                     times.Add((s.GetProperty("wallSeconds").GetDouble() - slowest) / (s.GetProperty("frames").GetInt32() - 1));
