@@ -279,5 +279,7 @@ public class MainCharacter : Component
     {
         Enter = false;
         rb.GravityScale = 8f;
+        // Turning back upright is drawn at once, not blended from the upside-down pose.
+        Transform.MarkTeleported();
     }
 }

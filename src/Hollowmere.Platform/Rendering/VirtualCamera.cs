@@ -13,6 +13,7 @@ public sealed class VirtualCamera : Component
     double _noiseTime;
     bool _snap = true;
     Transform? _tracked;
+    Vector3 _lastDesired;
 
     public int Priority { get; set; } = 10;
     public Transform? Follow { get; set; }
@@ -82,9 +83,15 @@ public sealed class VirtualCamera : Component
             }
             else if (dt > 0f)
             {
-                var k = 1f - MathF.Exp(-dt * 3f / Damping);
-                Transform.Position += (desired - Transform.Position) * k;
+                // The eased follow solved exactly for a target moving evenly through the frame, so a
+                // target at a steady speed is followed at a steady distance whatever the frames' lengths
+                // (a per-frame blend would lag by half a frame's travel more in a long frame: judder).
+                var tau = Damping / 3f;
+                var k = MathF.Exp(-dt / tau);
+                var travel = desired - _lastDesired;
+                Transform.Position = desired + (Transform.Position - _lastDesired) * k - travel * (tau / dt * (1f - k));
             }
+            _lastDesired = desired;
         }
         _snap = false;
 
