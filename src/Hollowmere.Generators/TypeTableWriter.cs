@@ -161,7 +161,7 @@ static class TypeTableWriter
         {
             switch (t)
             {
-                case IArrayTypeSymbol a: return a.Rank == 1 && Nameable(a.ElementType);
+                case IArrayTypeSymbol a: return Nameable(a.ElementType);
                 case INamedTypeSymbol n:
                     if (n.IsAnonymousType || n.IsTupleType && n.TupleElements.Any(e => !Nameable(e.Type))) return false;
                     for (INamedTypeSymbol? x = n; x != null; x = x.ContainingType)
@@ -188,7 +188,7 @@ static class TypeTableWriter
             var ranks = "";
             while (inner is IArrayTypeSymbol a)
             {
-                ranks += "[]";
+                ranks += "[" + new string(',', a.Rank - 1) + "]";
                 inner = a.ElementType;
             }
             return $"new {Name(inner)}[n]{ranks}";

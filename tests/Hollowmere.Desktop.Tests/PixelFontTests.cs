@@ -87,6 +87,45 @@ public sealed class PixelFontTests
         Assert.Equal(0, font.Measure("").X);
     }
 
+    public static TheoryData<float, float, float, int> TextSizes => new()
+    {
+        // font size, canvas scale, the player's text size, pixels a texel: each step up is at least one more
+        { 26f, 1f, 1f, 3 },
+        { 26f, 1f, 1.25f, 4 },
+        { 26f, 1f, 1.5f, 5 },
+        { 20f, 1f, 1.25f, 3 },
+        { 20f, 1f, 1.5f, 4 },
+        { 26f, 1.5f, 1.5f, 6 },   // 1080p: 4 a texel, half as much again
+        { 26f, 3f, 1.25f, 10 },   // 2160p: 8, and a quarter
+        { 26f, 1f, float.NaN, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void Larger_text_sizes_are_whole_steps_of_pixels_a_texel(float size, float scale, float textScale, int texel) =>
+        Assert.Equal(texel, PixelFont.TexelSize(size, scale, textScale));
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(120)]
+    [InlineData(400)]
+    public void A_line_too_wide_for_its_box_breaks_at_spaces_and_keeps_every_character(int maxWidth)
+    {
+        var font = Shipped();
+        const string text = "Keeper: The marsh has gone dark. Carry it east, light the old lamps.";
+        var lines = new List<string>();
+        for (int at = 0; at < text.Length;)
+        {
+            var (length, next) = font.NextLine(text, at, maxWidth);
+            lines.Add(text.Substring(at, length));
+            at = next;
+        }
+        Assert.Equal(text, string.Join(" ", lines));
+        Assert.All(lines, l => Assert.True(font.LineWidth(l) <= maxWidth || !l.Contains(' '), $"'{l}' is {font.LineWidth(l)} wide"));
+        Assert.Equal(font.LineWidth(text) <= maxWidth, lines.Count == 1);
+        Assert.Equal(new[] { "a", "b" }, new[] { "a\nb" }.SelectMany(t => new[] { t[..font.NextLine(t, 0, 100).Length], t[font.NextLine(t, 0, 100).Next..] }));
+    }
+
     public static TheoryData<string, string> BadFonts => new()
     {
         { "{\"cellWidth\": 0, \"cellHeight\": 9, \"baseline\": 7, \"lineHeight\": 12, \"columns\": 16, \"glyphs\": []}", "cellWidth" },

@@ -16,6 +16,7 @@ public sealed class RunOptions
     public string? InputFile { get; private set; }
     public string? RecordFile { get; private set; }
     public string? DumpFile { get; private set; }
+    public string? TraceFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -61,6 +62,8 @@ public sealed class RunOptions
                                on Linux, %APPDATA%\Hollowmere on Windows, ~/Library/Application
                                Support/Hollowmere on macOS)
           --dump FILE          write a JSON state dump at exit
+          --trace FILE         write one JSON line per frame: steps run, drawn camera centre, the
+                               "Player" object's drawn and physics place (window and headless)
           --screenshot FILE    save the last frame as PNG at exit (window only)
           --window-size WxH    the window's size at start (default 1280x720)
           --max-fps N          frame cap when vertical sync is not honoured (default: the display's
@@ -152,6 +155,9 @@ public sealed class RunOptions
                     break;
                 case "--dump":
                     o.DumpFile = Text(arg, Value());
+                    break;
+                case "--trace":
+                    o.TraceFile = Text(arg, Value());
                     break;
                 case "--screenshot":
                     o.ScreenshotFile = Text(arg, Value());

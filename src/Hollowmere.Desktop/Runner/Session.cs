@@ -14,6 +14,8 @@ public sealed class Session
     readonly TextWriter _stderr;
     readonly InputScriptPlayer? _player;
     bool _finished;
+    TraceWriter? _trace;
+    bool _traceFailed;
     volatile bool _stopRequested;
 
     public Session(RunOptions options, TextWriter stderr)
@@ -40,6 +42,17 @@ public sealed class Session
         // Headless runs only record the addresses the game asks to open.
         if (!options.Headless) Engine.Application.Opener = new SystemUrlOpener();
         if (script != null) _player = new InputScriptPlayer(script, Feed);
+        // A window draws between physics steps; a headless run only when a trace asks what it would draw.
+        Engine.Blending.Enabled = !options.Headless || options.TraceFile != null;
+        if (options.TraceFile is { } trace)
+        {
+            _trace = TraceWriter.Open(trace, out var error);
+            if (_trace == null)
+            {
+                _stderr.WriteLine($"hollowmere: the trace could not be written to {trace}: {InputScript.OneLine(error ?? "")}");
+                _traceFailed = true;
+            }
+        }
     }
 
     public Engine Engine { get; }
@@ -89,6 +102,17 @@ public sealed class Session
     {
         _player?.ApplyDue(Engine.Time.UnscaledTimeAsDouble);
         Engine.Tick(unscaledDeltaTime);
+        if (_trace == null) return;
+        try
+        {
+            _trace.Write(Engine);
+        }
+        catch (IOException e)
+        {
+            _stderr.WriteLine($"hollowmere: the trace could not be written to {_options.TraceFile}: {InputScript.OneLine(e.Message)}");
+            _trace = null;
+            _traceFailed = true;
+        }
     }
 
     /// <summary>The program is closing: the quit moment, then the record and the dump. Returns the exit code.</summary>
@@ -98,7 +122,17 @@ public sealed class Session
         _finished = true;
         Engine.NotifyQuit();
         Engine.Settings.Flush();
-        var code = 0;
+        var code = _traceFailed ? 1 : 0;
+        if (_trace != null)
+        {
+            try { _trace.Dispose(); }
+            catch (IOException e)
+            {
+                _stderr.WriteLine($"hollowmere: the trace could not be written to {_options.TraceFile}: {InputScript.OneLine(e.Message)}");
+                code = 1;
+            }
+            _trace = null;
+        }
         if (_options.RecordFile is { } record) code |= TryWriteJson(record, "input record", w => InputScript.Write(w, Feed.Recorded));
         if (_options.DumpFile is { } dump) code |= TryWriteJson(dump, "state dump", w => StateDump.Write(Engine, w));
         return code;

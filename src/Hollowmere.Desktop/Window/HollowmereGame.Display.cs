@@ -17,8 +17,10 @@ public sealed partial class HollowmereGame
     void FollowDisplayChoices(bool starting)
     {
         var store = Engine.Settings;
+        // Not while the window is still being made: MonoGame puts its first size back after LoadContent.
         var fullscreen = store.GetInt(PlayerSettings.Fullscreen) == 1;
-        if (fullscreen != _graphics.IsFullScreen) SetFullscreen(fullscreen);
+        if (!starting && fullscreen != _graphics.IsFullScreen) SetFullscreen(fullscreen);
+        if (!starting && _graphics.IsFullScreen) KeepScreenSize();
         var vsync = store.GetInt(PlayerSettings.VSync, 1) != 0;
         if (vsync != _graphics.SynchronizeWithVerticalRetrace)
         {
@@ -36,6 +38,18 @@ public sealed partial class HollowmereGame
             _frameCapChoice = cap;
         }
         _pixelPerfect = store.GetInt(PlayerSettings.PixelPerfect, 1) != 0;
+    }
+
+    // A size event the window sent before it went fullscreen can still arrive and shrink the frame
+    // back (seen when a start opens fullscreen): fullscreen is always drawn at the screen's size.
+    void KeepScreenSize()
+    {
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        var now = GraphicsDevice.PresentationParameters;
+        if (mode.Width <= 0 || mode.Height <= 0 || (now.BackBufferWidth == mode.Width && now.BackBufferHeight == mode.Height)) return;
+        _graphics.PreferredBackBufferWidth = mode.Width;
+        _graphics.PreferredBackBufferHeight = mode.Height;
+        _graphics.ApplyChanges();
     }
 
     void StoreDisplayChoice(string key, int value)

@@ -13,6 +13,8 @@ public sealed partial class HollowmereGame
     {
         var size = Window.ClientBounds;
         if (size.Width <= 0 || size.Height <= 0) return;
+        // A size the window had before going fullscreen may still be on its way: fullscreen keeps the screen's.
+        if (_graphics.IsFullScreen) return;
         if (_graphics.PreferredBackBufferWidth == size.Width && _graphics.PreferredBackBufferHeight == size.Height) return;
         _graphics.PreferredBackBufferWidth = size.Width;
         _graphics.PreferredBackBufferHeight = size.Height;
@@ -37,6 +39,13 @@ public sealed partial class HollowmereGame
         {
             var bounds = Window.ClientBounds;
             _windowed = new Rectangle(Window.Position, new Point(bounds.Width, bounds.Height));
+            // Drawn on the desktop's own pixels (borderless, no mode switch).
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            if (mode.Width > 0 && mode.Height > 0)
+            {
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
             _graphics.IsFullScreen = true;
             _graphics.ApplyChanges();
             Engine.Log.Info($"Fullscreen ({Describe()}).");

@@ -117,6 +117,49 @@ public sealed class PixelFont
     }
 
     /// <summary>
+    /// The same with the player's text size (1 normal, 1.25 and 1.5 the larger steps): the whole
+    /// number of pixels a texel nearest to the larger size, and never less than one more pixel a
+    /// texel for each step up, so every step shows.
+    /// </summary>
+    public static int TexelSize(float fontSize, float scale, float textScale)
+    {
+        int normal = TexelSize(fontSize, scale);
+        if (!float.IsFinite(textScale) || textScale <= 1f) return normal;
+        int steps = (int)MathF.Round((textScale - 1f) * 4f);
+        int nearest = (int)MathF.Round(normal * textScale, MidpointRounding.AwayFromZero);
+        return Math.Max(nearest, normal + steps);
+    }
+
+    /// <summary>
+    /// Where the text's next line ends when it may be at most <paramref name="maxWidth"/> texels
+    /// wide: at a line break, or at the last space that keeps it inside (a single word too long
+    /// for the width stays whole). Returns the line's length and where the line after it starts.
+    /// </summary>
+    public (int Length, int Next) NextLine(ReadOnlySpan<char> text, int start, int maxWidth)
+    {
+        int width = 0, lastSpace = -1;
+        for (int i = start; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\n') return (i - start, i + 1);
+            int w = Glyph(c).Width + (i > start ? 1 : 0);
+            if (c == ' ') lastSpace = i;
+            if (width + w > maxWidth && i > start && c != ' ' && lastSpace > start)
+                return (lastSpace - start, lastSpace + 1);
+            width += w;
+        }
+        return (text.Length - start, text.Length);
+    }
+
+    /// <summary>The width in texels of one line (no line breaks in it).</summary>
+    public int LineWidth(ReadOnlySpan<char> line)
+    {
+        int width = 0;
+        for (int i = 0; i < line.Length; i++) width += Glyph(line[i]).Width + (i > 0 ? 1 : 0);
+        return width;
+    }
+
+    /// <summary>
     /// The text's size in texels: the widest line (glyphs and the one-texel gaps between them) and
     /// the lines' height, the last line counted from its top to its baseline and one texel below.
     /// </summary>

@@ -33,11 +33,30 @@ public sealed class TextDrawer
         Font.Draw(batch, atlas, text, at, texel, colour);
     }
 
-    /// <summary>Draws the text in the box, <paramref name="h"/> and <paramref name="v"/> of the free space before it.</summary>
+    /// <summary>
+    /// Draws the text in the box, <paramref name="h"/> and <paramref name="v"/> of the free space
+    /// before it; lines too wide for the box break at spaces, each line placed on its own.
+    /// </summary>
     public void Draw(SpriteBatch batch, ReadOnlySpan<char> text, Rectangle box, float h, float v, int texel, Color colour)
     {
-        var size = Size(text, texel);
-        var at = new Point(box.X + (int)MathF.Round((box.Width - size.X) * h), box.Y + (int)MathF.Round((box.Height - size.Y) * v));
-        Draw(batch, text, at, texel, colour);
+        if (Font == null || text.IsEmpty || _textures.Get(Font.TexturePath) is not { } atlas) return;
+        int maxWidth = Math.Max(1, box.Width / texel);
+        int lines = 0;
+        for (int at = 0; at < text.Length;)
+        {
+            at = Font.NextLine(text, at, maxWidth).Next;
+            lines++;
+        }
+        int height = ((lines - 1) * Font.LineHeight + Font.Baseline + 1) * texel;
+        int y = box.Y + (int)MathF.Round((box.Height - height) * v);
+        for (int at = 0; at < text.Length;)
+        {
+            var (length, next) = Font.NextLine(text, at, maxWidth);
+            var line = text.Slice(at, length);
+            int width = Font.LineWidth(line) * texel;
+            Font.Draw(batch, atlas, line, new Point(box.X + (int)MathF.Round((box.Width - width) * h), y), texel, colour);
+            y += Font.LineHeight * texel;
+            at = next;
+        }
     }
 }

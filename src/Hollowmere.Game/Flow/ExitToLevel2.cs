@@ -27,7 +27,7 @@ public class ExitToLevel2 : Component
         if (!other.GameObject.CompareTag("Player")) return;
         var s = Engine.Settings;
         // Saved as a world position, so restored as one (the character may be riding a platform).
-        player.Transform.Position = new Vector3(s.GetFloat("playerx"), s.GetFloat("playery"), s.GetFloat("playerz"));
+        player.Transform.Teleport(new Vector3(s.GetFloat("playerx"), s.GetFloat("playery"), s.GetFloat("playerz")));
     }
 
     IEnumerator Nextscene()

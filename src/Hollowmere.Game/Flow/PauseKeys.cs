@@ -19,6 +19,8 @@ public class PauseKeys : Component
     {
         // A key being taken for a binding (Escape too) is not the panels' to act on.
         if (!Engine.Input.GetButtonDown("Pause") || !pauseMenu.InterfaceShown || Engine.Ui.NavigationSuspended) return;
+        // During a cutscene or a hold the key counts toward skipping it.
+        if (GetComponent<CutsceneSkip>() is { Active: true }) return;
         if (exitGame.ExitPanel.ActiveSelf)
         {
             exitGame.No();

@@ -23,6 +23,34 @@ public class RunClock : Component
 
     public Text? Display => _shown;
 
+    /// <summary>The settings panel's "Run timer" changed: the clock of the scene shows or hides its time at once.</summary>
+    public static void TimerChanged(Engine engine, float on)
+    {
+        if (engine.FindObjectOfType<RunClock>() is { } clock) clock.ShowTimer(on != 0f);
+    }
+
+    /// <summary>The settings panel's "Game speed" changed: a scene that plays at the assist speed takes it at once.</summary>
+    public static void SpeedChanged(Engine engine, float percent)
+    {
+        if (engine.FindObjectOfType<RunClock>() is { assist: true } clock) clock.SetSpeed(RunRecord.AssistSpeed(engine));
+    }
+
+    void ShowTimer(bool on)
+    {
+        if (on && _shown == null) _shown = MakeDisplay();
+        if (_shown != null)
+        {
+            _shown.GameObject.SetActive(on);
+            _secondShown = -1;
+        }
+    }
+
+    void SetSpeed(int percent)
+    {
+        _speed = percent;
+        Engine.Time.Speed = percent / 100f;
+    }
+
     protected override void Awake()
     {
         _run = RunRecord.Of(Engine);
@@ -36,7 +64,7 @@ public class RunClock : Component
     protected override void Update()
     {
         _run.Tick(Engine.Time.DeltaTime, _speed);
-        if (_shown != null) Show((long)Math.Floor(_run.Time));
+        if (_shown != null && _shown.GameObject.ActiveSelf) Show((long)Math.Floor(_run.Time));
     }
 
     void Show(long second)

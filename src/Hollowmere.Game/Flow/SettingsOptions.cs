@@ -32,6 +32,8 @@ public static class SettingsOptions
         Toggle(Display, "Scaling", PlayerSettings.PixelPerfect, true, null, "Fill the screen", "Pixel-perfect");
         Toggle(Accessibility, "Camera shake", PlayerSettings.CameraShake, true, (e, v) => e.Cameras.ShakeEnabled = v != 0f);
         Choice(Accessibility, "Text size", PlayerSettings.TextSize, new[] { 1f, 1.25f, 1.5f }, new[] { "100%", "125%", "150%" }, 1f, false, (e, v) => e.Ui.TextScale = v);
+        Toggle(Accessibility, "Run timer", RunRecord.ShowTimerKey, false, RunClock.TimerChanged);
+        Choice(Accessibility, "Game speed", RunRecord.AssistSpeedKey, new[] { 100f, 90f, 80f, 70f }, new[] { "100% (assist off)", "90% assist", "80% assist", "70% assist" }, 100f, true, RunClock.SpeedChanged);
     }
 
     public static IReadOnlyList<SettingsOption> All => s_all;

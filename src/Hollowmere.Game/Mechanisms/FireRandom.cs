@@ -12,11 +12,15 @@ public class FireRandom : Component
     public float Speed = 4f;
     public Transform? thistransform;
 
-    protected override void Update()
+    // In the physics step, with the next shot counted from when this one was due: the shots keep
+    // their rhythm and meet the same steps at every frame rate.
+    protected override void FixedUpdate()
     {
-        if (Engine.Time.Time > m_FireTime)
+        var now = Engine.Time.Time;
+        if (now > m_FireTime)
         {
-            m_FireTime = Engine.Time.Time + Engine.Random.Range(m_Offset.X, m_Offset.Y);
+            var from = now - m_FireTime < Engine.Time.MaxDeltaTime ? m_FireTime : now;
+            m_FireTime = from + Engine.Random.Range(m_Offset.X, m_Offset.Y);
             Engine.Instantiate(m_BulletObject, Transform.Position, Transform.Rotation);
         }
     }

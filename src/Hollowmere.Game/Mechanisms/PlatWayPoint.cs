@@ -12,7 +12,9 @@ public class PlatWayPoint : Component
     public bool loop = true;
     public GameObject platform = null!;
 
-    protected override void Update()
+    // In the physics step, with a step's time: where it counts a point as reached, and so its
+    // round, does not depend on the frame rate, and what rides it moves in the same steps.
+    protected override void FixedUpdate()
     {
         if (currentWaypoint < waypoints.Count)
         {

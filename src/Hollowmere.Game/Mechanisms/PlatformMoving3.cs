@@ -23,7 +23,9 @@ public class PlatformMoving3 : Component
         NextPos = PosB;
     }
 
-    protected override void Update()
+    // In the physics step, with a step's time: where it turns, and so where it is, does not depend
+    // on the frame rate, and the riders it carries move in the same steps.
+    protected override void FixedUpdate()
     {
         childTransform.LocalPosition = GameMath.MoveTowards(childTransform.LocalPosition, NextPos, moveSpeed * Engine.Time.DeltaTime);
         if (Vector3.Distance(childTransform.LocalPosition, NextPos) <= 0.1f) ChangeDestination();

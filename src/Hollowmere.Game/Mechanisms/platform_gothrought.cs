@@ -26,8 +26,8 @@ public class platform_gothrought : Component
         NextPos = PosB;
     }
 
-    // It never turns: once at the second point it stays.
-    protected override void Update()
+    // It never turns: once at the second point it stays. Moved in the physics step, with its rider.
+    protected override void FixedUpdate()
     {
         childTransform.LocalPosition = GameMath.MoveTowards(childTransform.LocalPosition, NextPos, moveSpeed * Engine.Time.DeltaTime);
     }

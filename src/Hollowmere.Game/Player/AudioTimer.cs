@@ -59,7 +59,7 @@ public class AudioTimer : Component
         yield return new WaitForSeconds(respawnDelay);
 
         player.Enabled = true;
-        character.Transform.Position = CheckPointsManager.cPointPos;
+        character.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);
         HazardDeath.Spawn(Engine, respawn, character);
         character.SetActive(true);

@@ -45,7 +45,7 @@ public class CannonSpawn : Component
 
         yield return new WaitForSeconds(respawnDelay);
 
-        player.Transform.Position = CheckPointsManager.cPointPos;
+        player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);
         HazardDeath.Spawn(Engine, RespawnParticle, player);
         player.SetActive(true);

@@ -211,6 +211,8 @@ public class CharacterNewScript : Component
     {
         Enter = false;
         rb.GravityScale = 8f;
+        // Turning back upright is drawn at once, not blended from the upside-down pose.
+        Transform.MarkTeleported();
     }
 
     // The kit body is moved by its motor, so the vertical speed is the controller's.

@@ -44,7 +44,7 @@ public class FireTrap : Component
 
         player.Enabled = true;
         HazardDeath.Show(renderer);
-        character.Transform.Position = CheckPointsManager.cPointPos;
+        character.Transform.Teleport(CheckPointsManager.cPointPos);
         character.SetActive(true);
     }
 }

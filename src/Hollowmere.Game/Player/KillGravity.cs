@@ -40,7 +40,7 @@ public class KillGravity : Component
         yield return new WaitForSeconds(0.5f);
 
         player.Transform.EulerAngles = Vector3.Zero;
-        player.Transform.Position = CheckPointsManager.cPointPos;
+        player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Spawn(Engine, respawn, player);
         Engine.Audio.PlayEffect(magicRespawnsfx);
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));

@@ -39,7 +39,7 @@ public class KillPlayer : Component
         yield return new WaitForSeconds(respawnDelay);
         yield return new WaitForSeconds(0.5f);
 
-        player.Transform.Position = CheckPointsManager.cPointPos;
+        player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);
         HazardDeath.Spawn(Engine, RespawnParticle, player);
         Engine.Audio.PlayEffect(magicRespawnsfx);

@@ -60,7 +60,7 @@ public class KillStone : Component
             stoneBody.BodyType = RigidbodyType2D.Kinematic;
         }
         HazardDeath.Show(renderer);
-        character.Transform.Position = CheckPointsManager.cPointPos;
+        character.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Spawn(Engine, RespawnParticle, character);
         Engine.Audio.PlayEffect(magicRespawnsfx);
         Invoke("testBinabiny", Engine.Random.Range(0.3f, 1.5f));

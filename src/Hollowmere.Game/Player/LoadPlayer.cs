@@ -27,7 +27,7 @@ public class LoadPlayer : Component
                 Engine.Log.Warning($"The saved place ({saved.X}, {saved.Y}, {saved.Z}) is not a finite position; the character starts at the level's start.");
                 return;
             }
-            player.Transform.Position = saved;
+            player.Transform.Teleport(saved);
             if (respawnAtSavedCheckpoint && SavedAt(saved) is { } point) CheckPointsManager.SetRespawn(point.Transform.Position, point.Level);
         }
     }

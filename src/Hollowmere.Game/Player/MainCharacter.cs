@@ -69,6 +69,11 @@ public class MainCharacter : Component
 
     protected override void FixedUpdate()
     {
+        // A freeze asked for since the last step holds from this step on, whether or not a frame
+        // update came between (at high frame rates one does, at 60 often not).
+        if (!move) freeze();
+        readPresses();
+        applyJump();
         var feet = feetPos.Position;
         var at = new Vector2(feet.X, feet.Y);
         isGround = (feetWidth > 0f
@@ -78,6 +83,55 @@ public class MainCharacter : Component
         rb.Velocity = new Vector2(moveH * Speed, rb.Velocity.Y);
         // Read after moving: the velocity above uses the value of the step before.
         moveH = Engine.Input.Virtual.GetAxis("Horizontal");
+    }
+
+    void freeze()
+    {
+        rb.Velocity = Vector2.Zero;
+        rb.AngularVelocity = 0f;
+        moveH = 0f;
+        rb.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+    }
+
+    /// <summary>
+    /// Jump presses and releases since the last step (on the ground as the last step found it, or
+    /// within the edge grace; a press kept for the landing within the jump buffer): read here, they
+    /// take effect with the step that follows them at every frame rate, never a frame late.
+    /// </summary>
+    void readPresses()
+    {
+        var input = Engine.Input.Virtual;
+        var now = Engine.Time.TimeAsDouble;
+        if (input.GetButtonDown("Jump")) m_PressedAt = now;
+        if (now - m_PressedAt <= jumpBuffer + 1e-6 && canTakeOff(now))
+        {
+            jump = true;
+            Engine.Audio.PlayEffect(jumpsfx);
+            // A kept press let go before the landing gives the short jump it would have given.
+            if (now > m_PressedAt && !input.GetButton("Jump")) jumpCancel = true;
+            m_PressedAt = double.NegativeInfinity;
+        }
+        if (input.GetButtonUp("Jump")) jumpCancel = true;
+    }
+
+    /// <summary>
+    /// The jump and its cut asked for take effect with the next physics step,
+    /// so the take-off comes the same time after the press at every frame rate.
+    /// </summary>
+    void applyJump()
+    {
+        if (jump)
+        {
+            rb.Velocity = new Vector2(rb.Velocity.X, jumpSpeed);
+            jump = false;
+        }
+        if (jumpCancel)
+        {
+            var v = rb.Velocity.Y;
+            // Upright a rising speed over the cut is cut; upside down (both speeds -33) a falling one.
+            if (!Enter ? v > jumpShortSpeed : v < jumpShortSpeed) rb.Velocity = new Vector2(rb.Velocity.X, jumpShortSpeed);
+            jumpCancel = false;
+        }
     }
 
     protected override void Update()
@@ -93,10 +147,7 @@ public class MainCharacter : Component
         }
         else
         {
-            rb.Velocity = Vector2.Zero;
-            rb.AngularVelocity = 0f;
-            moveH = 0f;
-            rb.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+            freeze();
             anim.SetFloat("SpeedX", 0f);
         }
 
@@ -113,16 +164,6 @@ public class MainCharacter : Component
         {
             jumpShortSpeed = 10f;
             jumpSpeed = 37f;
-            if (jump)
-            {
-                rb.Velocity = new Vector2(rb.Velocity.X, jumpSpeed);
-                jump = false;
-            }
-            if (jumpCancel)
-            {
-                if (rb.Velocity.Y > jumpShortSpeed) rb.Velocity = new Vector2(rb.Velocity.X, jumpShortSpeed);
-                jumpCancel = false;
-            }
             if (rb.Velocity.Y < -0.1f && !isGround)
             {
                 anim.SetBool("Fall", true);
@@ -141,16 +182,6 @@ public class MainCharacter : Component
         {
             jumpShortSpeed = -33f;
             jumpSpeed = -33f;
-            if (jump)
-            {
-                rb.Velocity = new Vector2(rb.Velocity.X, -33f);
-                jump = false;
-            }
-            if (jumpCancel)
-            {
-                if (rb.Velocity.Y < -33f) rb.Velocity = new Vector2(rb.Velocity.X, -33f);
-                jumpCancel = false;
-            }
             if (rb.Velocity.Y > 0.1f)
             {
                 anim.SetBool("Fall", true);
@@ -168,21 +199,8 @@ public class MainCharacter : Component
         if (moveH > 0f) Transform.EulerAngles = Vector3.Zero;
         else if (moveH < 0f) Transform.EulerAngles = new Vector3(0f, 180f, 0f);
 
-        var now = Engine.Time.TimeAsDouble;
-        if (input.GetButtonDown("Jump")) m_PressedAt = now;
-        if (now - m_PressedAt <= jumpBuffer + 1e-6 && canTakeOff(now))
-        {
-            jump = true;
-            Engine.Audio.PlayEffect(jumpsfx);
-            // A kept press let go before the landing gives the short jump it would have given.
-            if (now > m_PressedAt && !input.GetButton("Jump")) jumpCancel = true;
-            m_PressedAt = double.NegativeInfinity;
-        }
-        if (input.GetButtonUp("Jump"))
-        {
-            jumpCancel = true;
-            anim.SetBool("Jump", false);
-        }
+        // The press itself is taken in the physics step (readPresses).
+        if (input.GetButtonUp("Jump")) anim.SetBool("Jump", false);
     }
 
     protected override void LateUpdate()
@@ -209,17 +227,12 @@ public class MainCharacter : Component
                 anim.SetBool("Jump", false);
                 if (input.GetButtonDown("Jump"))
                 {
-                    // The frame update already played the sound for this press; upside down it plays twice.
-                    jump = true;
+                    // The physics step took this press and played its sound; upside down it plays twice.
                     Engine.Audio.PlayEffect(jumpsfx);
                     anim.SetBool("Jump", true);
                 }
             }
-            if (input.GetButtonUp("Jump"))
-            {
-                jumpCancel = true;
-                anim.SetBool("Jump", false);
-            }
+            if (input.GetButtonUp("Jump")) anim.SetBool("Jump", false);
         }
         else
         {
@@ -266,5 +279,7 @@ public class MainCharacter : Component
     {
         Enter = false;
         rb.GravityScale = 8f;
+        // Turning back upright is drawn at once, not blended from the upside-down pose.
+        Transform.MarkTeleported();
     }
 }

@@ -20,7 +20,8 @@ public class cinematictrigger2 : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.GameObject.CompareTag("Player")) StartCoroutine(DelayedAnimation());
+        // Held or skipped (hold pause or cancel), the steps are the same.
+        if (other.GameObject.CompareTag("Player")) SkippableHold.Run(this, DelayedAnimation(), timeline);
     }
 
     public IEnumerator DelayedAnimation()

@@ -23,6 +23,8 @@ public class cutscene2 : Component
     {
         Touchpad.Enabled = false;
         director = GetComponent<TimelinePlayer>()!;
+        // A skip plays the timeline to its end at once; the end is then seen as after watching it.
+        SkippableHold.Timeline(this, director, () => timekeeper = director.Duration);
     }
 
     // The player goes back to time 0 when it stops; the last time above 0 tells "played through" from "never started".

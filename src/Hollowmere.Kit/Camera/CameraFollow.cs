@@ -24,6 +24,7 @@ public partial class CameraFollow : Component
     float m_CurrHorizontalOffset;
     float m_TargetHorizontalOffset;
     bool m_WarnedNoTarget;
+    Transform? m_TrackedTransform;
 
     public Raycaster? MainTarget => m_MainTarget;
     public FocusArea CurrentFocusArea => m_FocusArea;
@@ -36,6 +37,12 @@ public partial class CameraFollow : Component
     protected override void Start() => Init();
 
     protected override void LateUpdate() => _Update(Engine.Time.DeltaTime);
+
+    protected override void OnDisable()
+    {
+        if (m_TrackedTransform != null) Engine.Blending.Untrack(m_TrackedTransform);
+        m_TrackedTransform = null;
+    }
 
     public void Init()
     {
@@ -79,6 +86,16 @@ public partial class CameraFollow : Component
             return false;
         }
         b = collider.Bounds;
+        // Follow where the target is drawn, so the camera and the character move together on screen.
+        var t = collider.Transform;
+        if (!ReferenceEquals(m_TrackedTransform, t))
+        {
+            if (m_TrackedTransform != null) Engine.Blending.Untrack(m_TrackedTransform);
+            m_TrackedTransform = t;
+            Engine.Blending.Track(t);
+        }
+        var o = Engine.Blending.Offset(t);
+        if (o != Vector2.Zero) b = new Bounds(b.Center + new Vector3(o, 0f), b.Extents);
         return true;
     }
 }

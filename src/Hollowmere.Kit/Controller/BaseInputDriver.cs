@@ -29,6 +29,9 @@ public abstract class BaseInputDriver : Component
 
     public bool ReleaseDash { get; set; }
 
-    /// <summary>Refreshes the values; each concrete driver calls it once per frame with the frame's delta time.</summary>
+    /// <summary>
+    /// Refreshes the values: a player's driver once per frame with the frame's delta time; a driver
+    /// whose values are a step's displacement (the waypoint driver) once per physics step.
+    /// </summary>
     public abstract void UpdateInput(float timeStep);
 }

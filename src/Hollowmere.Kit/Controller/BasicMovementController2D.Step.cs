@@ -19,13 +19,27 @@ public partial class BasicMovementController2D
         var driver = m_InputDriver;
         if (driver == null) return;
         var buffer = m_InputBuffer;
+        // A press copied in a frame that ran no physics step is still waiting for one: keep it.
+        var steps = Engine.Time.FixedStepCount;
+        var waiting = steps == m_InputStepMark;
+        m_InputStepMark = steps;
         buffer.Input = new Vector2(driver.Horizontal, driver.Vertical);
-        buffer.IsJumpPressed = driver.Jump;
-        if (buffer.IsJumpPressed) m_WillJumpPaddingFrame = calculateFramesFromTime(m_Jump.WillJumpPaddingTime, timeStep);
+        buffer.IsJumpPressed = driver.Jump || waiting && buffer.IsJumpPressed;
+        // The jump buffer counts physics steps, so its length comes from the step, not the frame.
+        if (driver.Jump) m_WillJumpPaddingFrame = calculateFramesFromTime(m_Jump.WillJumpPaddingTime, Engine.Time.FixedDeltaTime);
         buffer.IsJumpHeld = driver.HoldingJump;
-        buffer.IsJumpReleased = driver.ReleaseJump;
-        buffer.IsDashPressed = driver.Dash;
+        buffer.IsJumpReleased = driver.ReleaseJump || waiting && buffer.IsJumpReleased;
+        buffer.IsDashPressed = driver.Dash || waiting && buffer.IsDashPressed;
         buffer.IsDashHeld = driver.HoldingDash;
+    }
+
+    /// <summary>One step has seen the presses; a second step of the same frame sees them no more, as in separate frames.</summary>
+    void usePresses()
+    {
+        var buffer = m_InputBuffer;
+        buffer.IsJumpPressed = false;
+        buffer.IsJumpReleased = false;
+        buffer.IsDashPressed = false;
     }
 
     /// <summary>One physics step; the order of the work is part of the behaviour.</summary>
@@ -76,6 +90,7 @@ public partial class BasicMovementController2D
         }
 
         updateLadderZone();
+        usePresses();
     }
 
     static float RawAxis(float v) => v > 0f ? 1f : v < 0f ? -1f : 0f;

@@ -38,6 +38,7 @@ public partial class BasicMovementController2D : Component
     internal int m_WillJumpPaddingFrame = -1;
     internal int m_FallingJumpPaddingFrame = -1;
     internal float m_CurrentTimeStep;
+    internal long m_InputStepMark = -1;
     internal int m_FacingDirection = 1;
 
     // The author sets each wrapper's Module.

@@ -17,6 +17,12 @@ public class PlatformMotor2D : BaseMotor2D
     /// <summary>The layers searched for passengers; leave out the platform's own layer.</summary>
     public LayerMask m_PassengerLayer;
 
+    /// <summary>
+    /// A rider with a motor that comes down within the riders' reach (0.5 above the deck) is set on the
+    /// deck at once; false carries it at that height while it sinks a step of gravity at a time.
+    /// </summary>
+    public bool m_SettleRiders = true;
+
     HashSet<int>? m_MovedPassengerIDs;
     List<PassengerInfo>? m_MoveAfterPlatformPassengers;
     List<PassengerInfo>? m_MoveBeforePlatformPassengers;
@@ -108,7 +114,11 @@ public class PlatformMotor2D : BaseMotor2D
             {
                 var hit = physics.Raycast(origins.TopLeft + new Vector2(j * rc.VerticalRaySpacing, 0f), Vector2.UnitY, c_Skin * 2f, m_PassengerLayer);
                 if (!claim(hit, moved)) continue;
-                after.Add(new PassengerInfo(hit.Collider!.GameObject, new Vector3(v.X, v.Y, 0f), true));
+                var rider = hit.Collider!.GameObject;
+                // The ray starts a skin inside the deck: what it reaches beyond that is the rider's gap.
+                var gap = hit.Distance - c_Skin;
+                var settle = m_SettleRiders && gap > 1e-4f && motorOf(rider) is { Velocity.Y: <= 0f };
+                after.Add(new PassengerInfo(rider, new Vector3(v.X, v.Y - (settle ? gap : 0f), 0f), true));
             }
         }
 
@@ -150,19 +160,25 @@ public class PlatformMotor2D : BaseMotor2D
 
     void movePassengers(List<PassengerInfo> passengers)
     {
-        var history = m_HistoryPassengers!;
         for (var i = 0; i < passengers.Count; i++)
         {
             var p = passengers[i];
-            var key = p.Target.Id;
-            if (!history.TryGetValue(key, out var entry))
-            {
-                entry = new HistoryEntry(p.Target, p.Target.GetComponent<BaseMotor2D>());
-                history.Add(key, entry);
-            }
-            if (entry.Motor != null) entry.Motor.Move(p.Velocity, p.IsOnPlatform);
+            var motor = motorOf(p.Target);
+            if (motor != null) motor.Move(p.Velocity, p.IsOnPlatform);
             else p.Target.Transform.Translate(p.Velocity);
         }
+    }
+
+    // The passenger's motor, looked up the first time it is carried and remembered.
+    BaseMotor2D? motorOf(GameObject target)
+    {
+        var history = m_HistoryPassengers!;
+        if (!history.TryGetValue(target.Id, out var entry))
+        {
+            entry = new HistoryEntry(target, target.GetComponent<BaseMotor2D>());
+            history.Add(target.Id, entry);
+        }
+        return entry.Motor;
     }
 
     /// <summary>Destroyed passengers leave the history, so it cannot grow without bound over a long session.</summary>

@@ -6,7 +6,7 @@ namespace Hollowmere.Kit.Motors;
 
 /// <summary>
 /// Walks the points of a <see cref="Waypoints2D"/> in a loop or back and forth at a constant speed,
-/// writing each frame the offset from its object to where it should now be.
+/// writing each physics step the offset from its object to where it should now be.
 /// </summary>
 public class WaypointInputDriver : BaseInputDriver
 {
@@ -36,7 +36,9 @@ public class WaypointInputDriver : BaseInputDriver
 
     protected override void Start() => Init();
 
-    protected override void Update() => UpdateInput(Engine.Time.DeltaTime);
+    // Each physics step, not each frame: the offset is used once by the step that follows it, so a
+    // frame with several steps (or none) moves the platform exactly as far as its time says.
+    protected override void FixedUpdate() => UpdateInput(Engine.Time.FixedDeltaTime);
 
     /// <summary>Restarts the path at its first leg.</summary>
     public void Init()

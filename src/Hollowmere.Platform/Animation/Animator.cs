@@ -23,6 +23,8 @@ public sealed class Animator : Component
     double _time;
     bool _entered;
     int _stateVersion;
+    // Set while a pooled copy is made new: every binding of its last life still fits its objects.
+    bool _reusedIntact;
 
     /// <summary>The animator asset; setting it starts its default state with default parameters.</summary>
     public AnimatorController? Controller
@@ -89,6 +91,19 @@ public sealed class Animator : Component
         Array.Clear(_bindings);
         Enter(_controller.DefaultState, 0f);
     }
+
+    // Every state's clip is bound when the object comes to life, so play never binds (nor allocates).
+    protected internal override void Awake()
+    {
+        if (_controller != null)
+        {
+            var states = _controller.States;
+            for (var i = 0; i < states.Count; i++) Binding(states[i]);
+        }
+        _reusedIntact = false;
+    }
+
+    internal override void Reused() => _reusedIntact = true;
 
     protected internal override void OnEnable() => Engine.Animation.Register(this);
     protected internal override void OnDisable() => Engine.Animation.Unregister(this);
@@ -255,7 +270,8 @@ public sealed class Animator : Component
         if (_oldBindings == null || state.Index >= _oldBindings.Length) return null;
         var old = _oldBindings[state.Index];
         _oldBindings[state.Index] = null;
-        return old != null && old.StillFits(this, state.Clip) ? old : null;
+        if (old == null) return null;
+        return _reusedIntact && ReferenceEquals(old.Clip, state.Clip) || old.StillFits(this, state.Clip) ? old : null;
     }
 
     void FireEvents(AnimatorState state, double prev, double next, bool inclusive, float len, int version)

@@ -29,6 +29,15 @@ public abstract class Component
         Awoken = Started = StartQueued = IsDestroyed = false;
     }
 
+    /// <summary>
+    /// Called on a component of a pooled prefab copy once it is put back as new, before its fields
+    /// are set: its object, siblings and children are the very ones of its last life.
+    /// </summary>
+    internal virtual void Reused() { }
+
+    /// <summary>Called on a component of a prefab copy made while loading, to be taken in play: readies what its first life would make.</summary>
+    internal virtual void Prewarm() { }
+
     public bool Enabled
     {
         get => _enabled;

@@ -9,6 +9,8 @@ public sealed class Coroutine
     internal double ResumeAt;
     internal long NotBeforeFrame;
     internal bool ResumeUnscaled;
+    /// <summary>Waiting for seconds of game time; its due time carries to the next wait.</summary>
+    internal bool TimedWait;
     internal Func<bool>? Until;
     internal Coroutine? WaitFor;
 

@@ -76,6 +76,9 @@ public sealed class CoroutineScheduler
     internal void ResumeAll()
     {
         var time = _engine.Time.TimeAsDouble;
+        // A wait for game time ends once the physics step that reaches it has run, so what the
+        // sequence starts then (a cannon's ball) meets the same physics step at every frame rate.
+        var stepTime = Math.Min(time, _engine.Time.FixedTime + 1e-9);
         var unscaled = _engine.Time.UnscaledTimeAsDouble;
         var count = _running.Count;
         var anyDone = false;
@@ -109,17 +112,23 @@ public sealed class CoroutineScheduler
                 if (!ready) continue;
                 co.Until = null;
             }
-            else if ((co.ResumeUnscaled ? unscaled : time) + 1e-6 < co.ResumeAt)
+            else if ((co.ResumeUnscaled ? unscaled : co.TimedWait ? stepTime : time) + 1e-6 < co.ResumeAt)
             {
                 continue;
             }
-            Step(co);
+            Step(co, co.TimedWait ? co.ResumeAt : double.NaN);
             if (co.IsDone) anyDone = true;
         }
         if (anyDone) _running.RemoveAll(static c => c.IsDone);
     }
 
-    void Step(Coroutine co)
+    /// <summary>
+    /// Runs the sequence to its next wait. <paramref name="due"/> is when the wait that ended was
+    /// due: a wait for seconds asked for now counts from then, not from this frame, so a loop of
+    /// waits keeps its rhythm instead of drifting by a part of a frame each time (which would make
+    /// a cannon's shots depend on the frame rate).
+    /// </summary>
+    void Step(Coroutine co, double due = double.NaN)
     {
         while (!co.IsDone)
         {
@@ -143,6 +152,7 @@ public sealed class CoroutineScheduler
                 continue;
             }
             co.ResumeUnscaled = false;
+            co.TimedWait = false;
             co.NotBeforeFrame = _engine.Time.FrameCount + 1;
             switch (top.Current)
             {
@@ -150,7 +160,11 @@ public sealed class CoroutineScheduler
                     co.ResumeAt = _engine.Time.TimeAsDouble;
                     return;
                 case WaitForSeconds w:
-                    co.ResumeAt = _engine.Time.TimeAsDouble + w.Seconds;
+                    var from = _engine.Time.TimeAsDouble;
+                    // Only the late part of one frame is carried: never a long stall (a pause, a hitch).
+                    if (due <= from && due > from - _engine.Time.MaxDeltaTime) from = due;
+                    co.ResumeAt = from + w.Seconds;
+                    co.TimedWait = true;
                     return;
                 case WaitForSecondsRealtime r:
                     co.ResumeUnscaled = true;

@@ -21,6 +21,7 @@ public sealed class Engine
         Time = new GameTime();
         Log = new DebugLog(this);
         Random = new GameRandom(Options.Seed);
+        EffectsRandom = new GameRandom(EffectsSeed(Options.Seed));
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -29,6 +30,7 @@ public sealed class Engine
         Resources = new Resources(this, Path.Combine(ContentRoot, "resources"));
         Settings = new StoredSettings(this, DataDir);
         Scenes = new SceneManager(this);
+        Blending = new DrawBlending(this);
 
         // Services, in the order they take part in each frame.
         Input = Add(new InputSystem(this));
@@ -62,6 +64,14 @@ public sealed class Engine
     public GameTime Time { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second seeded source for looks only (particles): they draw per frame, so drawing from the
+    /// game's own source would make what the game draws (a cannon's next shot) depend on the frame rate.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
+    internal static int EffectsSeed(int seed) => unchecked(seed * 16777619 ^ 0x5bd1e995);
     public LayerTable Layers { get; } = new();
     public Resources Resources { get; }
     public StoredSettings Settings { get; }
@@ -69,6 +79,9 @@ public sealed class Engine
     public CoroutineScheduler Coroutines { get; }
     public InvokeScheduler Invokes { get; }
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Drawing blended between physics steps; on in a window or a traced run.</summary>
+    public DrawBlending Blending { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Bumped whenever any transform's world pose changes; lets physics queries skip a sync when nothing moved.</summary>
@@ -253,20 +266,25 @@ public sealed class Engine
         Lifecycle.FlushStarts();
 
         var step = (double)Time.FixedDeltaTime;
+        Time.FrameStepCount = 0;
         var maxSteps = (int)MathF.Ceiling(Time.MaxDeltaTime / Time.FixedDeltaTime) + 1;
         for (var n = 0; n < maxSteps && Time.FixedTime + step <= Time.FrameTime + 1e-9; n++)
         {
             Time.FixedTime += step;
             Time.InFixedStep = true;
             Time.FixedStepCount++;
+            Time.FrameStepCount++;
             try
             {
+                Blending.BeforeStep();
                 Lifecycle.RunFixedUpdate();
                 for (var i = 0; i < _systems.Count; i++) _systems[i].FixedStep(Time.FixedDeltaTime);
             }
             finally
             {
                 Time.InFixedStep = false;
+                Input.StepDone();
+                Blending.AfterStep();
             }
             Lifecycle.FlushStarts();
         }
@@ -367,6 +385,7 @@ public sealed class Engine
 
     internal void NotifySceneLoaded()
     {
+        Blending.SnapAll();
         for (var i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded();
     }
 

@@ -24,6 +24,9 @@ public sealed class GameTime
     public long FrameCount { get; internal set; }
     public long FixedStepCount { get; internal set; }
 
+    /// <summary>Physics steps run in the current frame (0 in a frame between two steps).</summary>
+    public int FrameStepCount { get; internal set; }
+
     public float TimeScale
     {
         get => _timeScale;

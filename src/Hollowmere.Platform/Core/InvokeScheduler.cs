@@ -55,7 +55,9 @@ public sealed class InvokeScheduler
     internal void RunDue()
     {
         if (_pending.Count == 0) return;
-        var time = _engine.Time.TimeAsDouble + 1e-6;
+        // As timed sequences: a call falls due once the physics step that reaches its time has run,
+        // so what it does to bodies meets the same step at every frame rate.
+        var time = Math.Min(_engine.Time.TimeAsDouble, _engine.Time.FixedTime + 1e-9) + 1e-6;
         _due.Clear();
         var kept = 0;
         for (var i = 0; i < _pending.Count; i++)

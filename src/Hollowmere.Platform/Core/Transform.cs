@@ -34,6 +34,32 @@ public sealed class Transform
     /// <summary>Bodies and colliders of this object in the physics world; a move of such a transform is reported to it.</summary>
     internal int PhysicsUsers;
 
+    // Drawing between physics steps (see DrawBlending): users, place in the list, the last step's move.
+    internal int BlendUsers;
+    internal int BlendIndex = -1;
+    internal Vector2 BlendStart;
+    internal Vector2 BlendDelta;
+    internal bool BlendTeleported;
+
+    /// <summary>
+    /// Whether a window draws this object blended between its last two physics steps (the default).
+    /// A script that places its object itself for drawing turns it off.
+    /// </summary>
+    public bool DrawBlended { get; set; } = true;
+
+    /// <summary>Where a window draws the object this frame; the physics place when nothing is blended.</summary>
+    public Vector3 DrawnPosition => GameObject.Engine.Blending.DrawnPosition(this);
+
+    /// <summary>Moves the object to a world position as a jump: it is drawn there at once, with no smear from the old place.</summary>
+    public void Teleport(Vector3 position)
+    {
+        Position = position;
+        MarkTeleported();
+    }
+
+    /// <summary>Marks the last move of this object and its children as a jump, drawn at the new place at once.</summary>
+    public void MarkTeleported() => GameObject.Engine.Blending.Snap(this);
+
     public Transform Root
     {
         get

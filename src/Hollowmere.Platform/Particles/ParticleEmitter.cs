@@ -48,6 +48,8 @@ public sealed class ParticleEmitter : Renderer
     public int MaxParticles = 256;
 
     Particle[] _particles = Array.Empty<Particle>();
+    // Made while loading for a pooled prefab copy: its first Awake takes this instead of renting.
+    [KeptWhenReused] Particle[]? _reserved;
     int _count;
     bool _playing;
     bool _played;
@@ -64,11 +66,16 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Awake()
     {
-        _particles = Engine.Rendering.RentParticles(Math.Max(1, MaxParticles));
+        var size = Math.Max(1, MaxParticles);
+        _particles = _reserved?.Length == size ? _reserved : Engine.Rendering.RentParticles(size);
+        _reserved = null;
         if (PlayOnAwake) Play();
     }
 
     // Effects come and go all through play (a burst at every death): their buffers go back to a pool.
+    // The buffer its first Awake takes is made while the scene loads, not in play.
+    internal override void Prewarm() => _reserved = new Particle[Math.Max(1, MaxParticles)];
+
     protected internal override void OnDestroy()
     {
         Engine.Rendering.ReturnParticles(_particles);
@@ -102,7 +109,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emits that many particles now.</summary>
     public void Emit(int count)
     {
-        var r = Engine.Random;
+        var r = Engine.EffectsRandom;
         var origin = Transform.Position;
         var m = WorldXY(Transform);
         for (var i = 0; i < count && _count < _particles.Length; i++)

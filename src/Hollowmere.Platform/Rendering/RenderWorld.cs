@@ -119,6 +119,8 @@ public sealed class RenderWorld : EngineSystem
         {
             r.RenderIndex = _renderers.Count;
             _renderers.Add(r);
+            // Particles live in world space and move in frames: nothing of theirs is blended.
+            if (r is not ParticleEmitter) Engine.Blending.Track(r.Transform);
         }
         if (r is ParticleEmitter e && e.EmitterIndex < 0)
         {
@@ -134,6 +136,7 @@ public sealed class RenderWorld : EngineSystem
             _renderers[r.RenderIndex] = null;
             r.RenderIndex = -1;
             _holes = true;
+            if (r is not ParticleEmitter) Engine.Blending.Untrack(r.Transform);
         }
         if (r is ParticleEmitter e && e.EmitterIndex >= 0)
         {

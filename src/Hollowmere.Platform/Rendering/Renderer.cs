@@ -48,6 +48,16 @@ public abstract class Renderer : Component
         return _layerIndex;
     }
 
+    /// <summary>The world matrix as drawn this frame: blended between physics steps when the window asks for it.</summary>
+    internal static Matrix3x2 DrawnXY(Transform t)
+    {
+        var m = WorldXY(t);
+        var o = t.GameObject.Engine.Blending.Offset(t);
+        m.M31 += o.X;
+        m.M32 += o.Y;
+        return m;
+    }
+
     /// <summary>The object's world matrix seen from the front, projected to XY (a Y turn of 180° mirrors).</summary>
     internal static Matrix3x2 WorldXY(Transform t)
     {

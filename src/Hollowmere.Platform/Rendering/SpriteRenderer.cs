@@ -22,16 +22,16 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    Matrix3x2 ItemMatrix()
+    Matrix3x2 ItemMatrix(bool drawn = false)
     {
-        var world = WorldXY(Transform);
+        var world = drawn ? DrawnXY(Transform) : WorldXY(Transform);
         return FlipX || FlipY ? Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f) * world : world;
     }
 
     internal override void Collect(RenderWorld world, DrawList list)
     {
         if (Sprite == null || Color.A <= 0f) return;
-        var matrix = ItemMatrix();
+        var matrix = ItemMatrix(true);
         if (world.Culling)
         {
             var (min, max) = new DrawItem { Sprite = Sprite, World = matrix }.WorldBox();

@@ -291,7 +291,7 @@ public sealed class Tilemap : Renderer
     internal override void Collect(RenderWorld world, DrawList list)
     {
         if (_tileSprites.Length == 0 || Color.A <= 0f) return;
-        var m = WorldXY(Transform);
+        var m = DrawnXY(Transform);
         var layer = SortingLayerIndex(world.SortingLayers);
         if (world.Culling)
         {

@@ -12,6 +12,8 @@ public sealed class VirtualCamera : Component
     Vector2 _phaseX, _phaseY, _phaseR;
     double _noiseTime;
     bool _snap = true;
+    Transform? _tracked;
+    Vector3 _lastDesired;
 
     public int Priority { get; set; } = 10;
     public Transform? Follow { get; set; }
@@ -55,23 +57,41 @@ public sealed class VirtualCamera : Component
         Engine.Cameras.Activated(this);
     }
 
-    protected internal override void OnDisable() => Engine.Cameras.Deactivated(this);
+    protected internal override void OnDisable()
+    {
+        Engine.Cameras.Deactivated(this);
+        if (_tracked != null) Engine.Blending.Untrack(_tracked);
+        _tracked = null;
+    }
 
     /// <summary>Follows the target and moves the noise on by one frame.</summary>
     internal void Step(float dt)
     {
+        if (!ReferenceEquals(_tracked, Follow))
+        {
+            // The camera follows where its target is drawn, so the two move together on screen.
+            if (_tracked != null) Engine.Blending.Untrack(_tracked);
+            _tracked = Follow;
+            if (_tracked != null) Engine.Blending.Track(_tracked);
+        }
         if (Follow != null && !Follow.GameObject.IsDestroyed)
         {
-            var desired = Follow.Position + FollowOffset;
+            var desired = Follow.DrawnPosition + FollowOffset;
             if (_snap || Damping <= 0f)
             {
                 Transform.Position = desired;
             }
             else if (dt > 0f)
             {
-                var k = 1f - MathF.Exp(-dt * 3f / Damping);
-                Transform.Position += (desired - Transform.Position) * k;
+                // The eased follow solved exactly for a target moving evenly through the frame, so a
+                // target at a steady speed is followed at a steady distance whatever the frames' lengths
+                // (a per-frame blend would lag by half a frame's travel more in a long frame: judder).
+                var tau = Damping / 3f;
+                var k = MathF.Exp(-dt / tau);
+                var travel = desired - _lastDesired;
+                Transform.Position = desired + (Transform.Position - _lastDesired) * k - travel * (tau / dt * (1f - k));
             }
+            _lastDesired = desired;
         }
         _snap = false;
 

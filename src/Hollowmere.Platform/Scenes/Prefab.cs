@@ -78,6 +78,9 @@ public sealed class Prefab
             {
                 _templateTried = true;
                 _template = PrefabTemplate.From(_objects, loader);
+                // Planned and one copy made while the scene loads, so the first copy in play (a cannon's
+                // first shot, the first death's particles) is a reuse that builds nothing.
+                _template?.Prewarm(engine);
             }
         }
         finally

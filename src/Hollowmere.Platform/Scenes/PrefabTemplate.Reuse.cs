@@ -73,6 +73,35 @@ internal sealed partial class PrefabTemplate
         return true;
     }
 
+    // Two: a cannon's next shot may leave before its last one has landed.
+    const int Prewarmed = 2;
+
+    /// <summary>
+    /// Plans the reuse now and, for a reusable prefab, makes a couple of dormant copies and pools them:
+    /// they run no moments and hold no engine resource until they are taken.
+    /// </summary>
+    public void Prewarm(Engine engine)
+    {
+        if (!IsReusable) return;
+        for (var i = _pool.Count; i < Prewarmed; i++)
+        {
+            if (!PrewarmOne(engine)) return;
+        }
+    }
+
+    bool PrewarmOne(Engine engine)
+    {
+        var roots = Copy(engine);
+        if (roots[0].Reusable is not { } copy) return false;
+        foreach (var go in copy.Members)
+        {
+            var comps = go.ComponentList;
+            for (var k = 0; k < comps.Count; k++) comps[k].Prewarm();
+        }
+        Return(copy);
+        return true;
+    }
+
     /// <summary>Takes a destroyed copy back (once its frame is over), up to a few per prefab.</summary>
     public void Return(PrefabCopy copy)
     {
@@ -106,6 +135,7 @@ internal sealed partial class PrefabTemplate
                 var c = comps[k];
                 c.ResetForReuse();
                 resets[k].Apply(c);
+                c.Reused();
                 if (!plan.Components[k].Enabled) c.Enabled = false;
             }
             if (!plan.Active) go.SetActive(false);

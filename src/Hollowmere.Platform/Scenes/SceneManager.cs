@@ -152,6 +152,10 @@ public sealed class SceneManager
 
     void Activate(string name, List<GameObject>? roots)
     {
+        // Each scene draws the game's random numbers from the seed's start, so a level plays the
+        // same whatever came before it (a replay of it alone, or inside a whole game, or the second
+        // time round).
+        _engine.Random.Reseed(_engine.Random.Seed);
         ActiveSceneName = name;
         _loaded.Add(name);
         if (roots == null) return;

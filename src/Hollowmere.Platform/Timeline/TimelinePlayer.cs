@@ -59,6 +59,39 @@ public sealed partial class TimelinePlayer : Component, ISceneChecked
         if (_state == TimelineState.Playing) Apply(bound, _time);
     }
 
+    /// <summary>
+    /// Goes to the end at once, as if it had played there: every key still ahead runs (its sounds
+    /// excepted, which would all sound together) and the end moment is applied; then it ends as its
+    /// wrap mode says (a plain one stops and goes back to 0). Nothing happens unless it is playing.
+    /// </summary>
+    public void SkipToEnd()
+    {
+        if (_state != TimelineState.Playing || Bound() is not { } bound) return;
+        var duration = Duration;
+        _silent = true;
+        try
+        {
+            Fire(bound, _time, duration);
+        }
+        finally
+        {
+            _silent = false;
+        }
+        if (_state != TimelineState.Playing) return;
+        Apply(bound, duration);
+        if (WrapMode == TimelineWrapMode.None)
+        {
+            _state = TimelineState.Stopped;
+            _time = 0.0;
+        }
+        else
+        {
+            _time = duration;
+        }
+    }
+
+    bool _silent;
+
     /// <summary>Holds the current moment; <see cref="Play"/> goes on from it.</summary>
     public void Pause()
     {
@@ -209,6 +242,7 @@ public sealed partial class TimelinePlayer : Component, ISceneChecked
             case TimelineKeyKind.Trigger: if (Alive(b.Animator)) b.Animator!.SetTrigger(key.Name); break;
             case TimelineKeyKind.State: if (Alive(b.Animator)) b.Animator!.Play(key.Name); break;
             case TimelineKeyKind.Sound:
+                if (_silent) break;
                 if (b.Target == null) Engine.Audio.PlayEffect(key.Clip, (float)key.Value!);
                 else if (Alive(b.Source)) b.Source!.PlayOneShot(key.Clip!, (float)key.Value!);
                 break;

@@ -207,3 +207,36 @@ public sealed class RunRecordTests
     [MemberData(nameof(Times))]
     public void Times_read_as_minutes_seconds_and_hundredths(double seconds, string text) => Assert.Equal(text, RunRecord.Format(seconds));
 }
+
+/// <summary>The run timer and assist speed as rows of the settings panel's Accessibility page.</summary>
+public sealed class RunSettingsPanelTests
+{
+    [Fact]
+    public void The_accessibility_page_turns_the_timer_on_and_steps_the_game_speed_at_once_and_both_are_kept()
+    {
+        using var f = new FlowPlay();
+        f.Load("Level1");
+        f.H.Frames(20);
+        f.Tap("Escape");
+        f.ClickWithMouse("SettingsButton");
+        f.ClickWithMouse("AccessibilityTab");
+        Assert.Equal("100% (assist off)", f.Object("GamespeedChoice").GetComponentInChildren<Text>()!.Value);
+
+        f.ClickWithMouse("RuntimerChoice");
+        Assert.Equal(1, f.OnDisk().GetInt(RunRecord.ShowTimerKey));
+        Assert.True(f.Object("RunTimer").ActiveSelf);
+        f.ClickWithMouse("GamespeedChoice");
+        f.ClickWithMouse("GamespeedChoice");
+        Assert.Equal(80, f.OnDisk().GetInt(RunRecord.AssistSpeedKey));
+        Assert.Equal(0.8f, f.Engine.Time.Speed);
+        Assert.Equal("80% assist", f.Object("GamespeedChoice").GetComponentInChildren<Text>()!.Value);
+
+        f.ClickWithMouse("RuntimerChoice");
+        Assert.False(f.Object("RunTimer").ActiveSelf);
+
+        // Kept through a new game.
+        PlayerSettings.WipeProgress(f.Settings);
+        Assert.Equal(80, f.Settings.GetInt(RunRecord.AssistSpeedKey));
+        Assert.True(f.Settings.HasKey(RunRecord.ShowTimerKey));
+    }
+}

@@ -45,19 +45,21 @@ public class PlatformTests
     public void A_shuttle_turns_within_a_tenth_of_each_end_and_keeps_going_without_a_pause()
     {
         using var f = new CharacterFixture(new Vector3(-15f, 0f, 0f));
+        // It moves in the physics step: one step a frame here.
+        f.H.FrameTime = 0.02f;
         var m = AddShuttle<PlatformMoving3>(f, new Vector3(0f, 3f, 0f), new Vector3(8f, 0f, 0f), 4f);
         float maxX = float.MinValue, minAfterTurn = float.MaxValue;
         var turned = false;
         var last = 0f;
         f.H.Frames(1);
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 250; i++)
         {
             f.H.Frame();
             var x = m.Transform.LocalPosition.X;
             maxX = MathF.Max(maxX, x);
             if (m.NextPos == m.PosA) turned = true;
             if (turned) minAfterTurn = MathF.Min(minAfterTurn, x);
-            // Never still: every frame moves it by speed × frame time or lands it on an end.
+            // Never still: every step moves it by speed × step time or lands it on an end.
             Assert.True(MathF.Abs(x - last) > 0f || i == 0, $"the shuttle stood still at {x}");
             last = x;
         }
@@ -174,6 +176,8 @@ public class PlatformTests
     public void A_waypoint_platform_goes_point_to_point_then_starts_over_or_stays_at_the_last(bool loop)
     {
         using var f = new CharacterFixture(new Vector3(-15f, 0f, 0f));
+        // It moves in the physics step: one step a frame here.
+        f.H.FrameTime = 0.02f;
         var (path, platform, points) = AddPath(f, loop, new Vector3(0f, 5f, 0f), new Vector3(4f, 5f, 0f), new Vector3(4f, 9f, 0f));
         Assert.True(f.H.Until(() => path.currentWaypoint == 3, 5f));
         var last = platform.Transform.Position;
@@ -186,7 +190,7 @@ public class PlatformTests
             Assert.Equal(3, path.currentWaypoint);
             return;
         }
-        // One frame spent resetting the index, standing still; then straight for point 0.
+        // One step spent resetting the index, standing still; then straight for point 0.
         Assert.Equal(0, path.currentWaypoint);
         Assert.Equal(last, platform.Transform.Position);
         f.H.Frame();

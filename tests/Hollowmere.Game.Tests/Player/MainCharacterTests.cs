@@ -5,31 +5,44 @@ namespace Hollowmere.Game.Tests.Player;
 
 public class MainCharacterTests
 {
+    /// <summary>The body's vertical speed as each physics step leaves the character's own moment (before gravity acts).</summary>
+    sealed class StepVelocity : Component
+    {
+        public readonly List<float> Seen = new();
+        protected override void FixedUpdate() => Seen.Add(GetComponent<Rigidbody2D>()!.Velocity.Y);
+    }
+
+    // One physics step a frame, so each frame's step is the one that takes the frame's press.
+    static StepVelocity OneStepAFrame(CharacterFixture f)
+    {
+        f.H.FrameTime = 0.02f;
+        return f.Go.AddComponent<StepVelocity>();
+    }
+
     [Fact]
-    public void A_press_on_the_ground_takes_off_at_37_in_the_next_frame()
+    public void A_press_on_the_ground_takes_off_at_37_in_the_next_physics_step()
     {
         using var f = new CharacterFixture();
         f.Settle();
         Assert.True(f.Character.isGround);
+        var speed = OneStepAFrame(f);
 
         f.Engine.Input.Press("Jump");
         f.H.Frame();
-        Assert.True(f.Character.jump);
-        Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
-
-        f.H.Frame();
+        Assert.Equal(37f, speed.Seen[^1]);
         Assert.False(f.Character.jump);
-        Assert.Equal(37f, f.Body.Velocity.Y);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
 
         // Full jump: gravity scale 8 takes it to about 8.7 units.
         var top = 0f;
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 75; i++)
         {
             f.H.Frame();
             top = MathF.Max(top, f.Go.Transform.Position.Y);
         }
         Assert.InRange(top, 8f, 9.2f);
         Assert.True(f.Character.isGround);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
     }
 
     [Theory]
@@ -43,19 +56,16 @@ public class MainCharacterTests
         using var f = new CharacterFixture(start: new Vector3(0f, 30f, 0f), floorWidth: 0f);
         f.H.Frames(3);
         Assert.False(f.Character.isGround);
+        var speed = OneStepAFrame(f);
         f.Engine.Input.Press("Jump");
         f.H.Frame();
 
-        // No physics steps from here on: only the frame update touches the velocity.
-        f.Engine.Time.TimeScale = 0f;
         f.Body.Velocity = new Vector2(0f, before);
         f.Engine.Input.Release("Jump");
         f.H.Frame();
-        Assert.True(f.Character.jumpCancel);
-        f.H.Frame();
 
         Assert.False(f.Character.jumpCancel);
-        Assert.Equal(after, f.Body.Velocity.Y);
+        Assert.Equal(after, speed.Seen[^1]);
     }
 
     [Fact]
@@ -89,13 +99,16 @@ public class MainCharacterTests
         Assert.Equal(0f, f.Character.moveH);
         Assert.Equal(RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation, f.Body.Constraints);
 
+        var speed = OneStepAFrame(f);
         f.Engine.Input.Press("Jump");
         f.H.Frame();
-        Assert.True(f.Character.jump);
+        Assert.Equal(37f, speed.Seen[^1]);
+        Assert.False(f.Character.jump);
         Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
+        // The frame update holds it still again.
+        Assert.Equal(Vector2.Zero, f.Body.Velocity);
         f.H.Frame();
-        Assert.Equal(37f, f.Body.Velocity.Y);
-        f.H.Frame();
+        Assert.Equal(0f, speed.Seen[^1]);
         Assert.Equal(Vector2.Zero, f.Body.Velocity);
 
         // Released: only the freeze on x is lifted, rotation stays frozen.
@@ -202,11 +215,13 @@ public class MainCharacterTests
         Assert.InRange(f.Go.Transform.Position.Y, 4.4f, 4.6f);
         Assert.Equal(-8f, f.Body.GravityScale);
 
+        var speed = OneStepAFrame(f);
         f.Engine.Input.Press("Jump");
         f.H.Frame();
+        Assert.Equal(-33f, speed.Seen[^1]);
         Assert.Equal(2, f.Audio.StartsOf("Sounds/jump"));
         f.H.Frame();
-        Assert.Equal(-33f, f.Body.Velocity.Y);
+        Assert.Equal(2, f.Audio.StartsOf("Sounds/jump"));
     }
 
     [Fact]

@@ -52,4 +52,41 @@ public class PlatformRiderControllerTests
         }
         Assert.Equal(MotorState.OnGround, k.C.MotorState);
     }
+    // Coming down onto a platform moving sideways, the character stands on the deck once it is grounded,
+    // instead of riding a few tenths above it while it sinks; off, it hovers as before. A jump off the
+    // deck is never pulled back.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_character_landing_on_a_moving_platform_stands_on_its_deck(bool settle)
+    {
+        using var k = new KitCharacter(new Vector3(0f, 9f, 0f), floorWidth: 0f, settle: false);
+        var start = new Vector2(0f, 4.5f);
+        var lift = Lift(k, start, false, start, start + new Vector2(30f, 0f));
+        lift.GetComponent<PlatformMotor2D>()!.m_SettleRiders = settle;
+        var worst = 0f;
+        var grounded = 0;
+        for (var i = 0; i < 150 && grounded < 30; i++)
+        {
+            k.Steps(1);
+            if (k.C.MotorState != MotorState.OnGround) continue;
+            grounded++;
+            worst = MathF.Max(worst, k.Position.Y - 1.5f - (lift.Transform.Position.Y + 0.5f));
+        }
+        Assert.Equal(30, grounded);
+        if (settle) Assert.InRange(worst, -0.01f, 0.01f);
+        else Assert.True(worst > 0.1f, $"settled anyway ({worst})");
+
+        var jumps = 0;
+        k.C.OnJump += () => jumps++;
+        k.Tap("Jump");
+        var highest = 0f;
+        for (var i = 0; i < 15; i++)
+        {
+            k.Steps(1);
+            highest = MathF.Max(highest, k.Position.Y - 1.5f - (lift.Transform.Position.Y + 0.5f));
+        }
+        Assert.Equal(1, jumps);
+        Assert.True(highest > 1f, $"the jump rose only {highest}");
+    }
 }

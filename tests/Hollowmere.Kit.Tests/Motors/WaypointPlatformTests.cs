@@ -142,20 +142,28 @@ public class WaypointPlatformTests
         Assert.Throws<ArgumentOutOfRangeException>(() => w.At(-1));
     }
 
-    [Fact]
-    public void Two_physics_steps_between_frames_move_the_platform_twice_by_the_same_offset()
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(0.04f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void Each_physics_step_moves_the_platform_by_its_own_time_whatever_the_frame_rate(float frameTime)
     {
+        // Several steps in one frame (or none) must move it as separate frames would: once per step,
+        // never the same offset again (which sent Level4's ferry, and its rider, out of the world).
         using var scene = new MotorScene();
-        scene.Harness.FrameTime = 0.04f;
+        scene.Harness.FrameTime = frameTime;
         var (_, driver) = KitPlatform(scene, 2f, Vector2.Zero, new Vector2(40f, 0f));
         var lift = driver.GameObject;
-        scene.Harness.Frame(); // two steps before the first offset is known, then the offset (0.08)
-        Assert.Equal(0f, lift.Transform.Position.X, 5);
-        Assert.Equal(0.08f, driver.Horizontal, 4);
+        var time = scene.Engine.Time;
+        var start = time.FixedStepCount;
 
-        scene.Harness.Frame();
+        scene.Harness.Seconds(3f);
 
-        Assert.Equal(0.16f, lift.Transform.Position.X, 4);
+        var steps = time.FixedStepCount - start;
+        Assert.Equal(2f * steps * time.FixedDeltaTime, lift.Transform.Position.X, 3);
+        Assert.InRange(lift.Transform.Position.X, 5.8f, 6.2f);
     }
 
     [Fact]

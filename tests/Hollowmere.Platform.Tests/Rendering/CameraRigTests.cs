@@ -137,6 +137,30 @@ public sealed class CameraRigTests
         Assert.Equal(new Vector2(-4f, 3f), h.Engine.Cameras.View.Center);
     }
 
+    [Fact]
+    public void A_damped_follow_keeps_a_steady_distance_to_a_steady_target_however_uneven_the_frames()
+    {
+        using var h = new EngineHarness { FrameTime = 1f / 60f };
+        MainCamera(h, Vector3.Zero);
+        var target = h.Engine.CreateObject("Player");
+        var vc = Virtual(h, "Follow", Vector3.Zero);
+        vc.Follow = target.Transform;
+        vc.Damping = 0.5f;
+        h.Frame();
+        var lags = new List<float>();
+        var frames = new[] { 1f / 144f, 1f / 40f, 1f / 60f, 1f / 100f, 0.05f };
+        for (var i = 0; i < 400; i++)
+        {
+            // 9 units a second, moved in each frame by that frame's time.
+            var dt = frames[i % frames.Length];
+            target.Transform.Position += new Vector3(9f * dt, 0f, 0f);
+            h.Engine.Tick(dt);
+            if (i > 300) lags.Add(target.Transform.Position.X - h.Engine.Cameras.View.Center.X);
+        }
+        // Speed × the easing's time constant (a third of the damping), in every frame alike.
+        foreach (var lag in lags) Assert.Equal(9f * 0.5f / 3f, lag, 3);
+    }
+
     static List<Vector2> Shake(int seed, float amplitude, float frequency)
     {
         using var h = new EngineHarness(seed: seed);

@@ -95,16 +95,8 @@ public static class HeroArt
         return sheet;
     }
 
-    // The kit character: the same wanderer in a rust-red cloak, with the poses only the motion kit
-    // has (wall slide, ledge hang, ladder climb, dash).
-    private static readonly Dictionary<Rgba, Rgba> Rust = new()
-    {
-        [Cloak] = Rgba.Hex("#8a4b2f"),
-        [CloakShadow] = Rgba.Hex("#5c2f1f"),
-        [CloakLight] = Rgba.Hex("#c07a4c"),
-        [CloakFold] = Rgba.Hex("#6e3a25"),
-    };
-
+    // The kit character: the same wanderer, cloak and lantern as in the other levels, with the
+    // poses only the motion kit has (wall slide, ledge hang, ladder climb, dash).
     public static SpriteSheet BuildKit()
     {
         var sheet = new SpriteSheet("kithero", 16 * 8 + 16, padding: 1);
@@ -114,7 +106,7 @@ public static class HeroArt
         {
             sheet.Add($"idle_{i}", Draw(new Pose(breathBob[i], 0, 0, 0,
                 new LegPose(7, 6.5f, 0), new LegPose(9, 9.5f, 0),
-                12.5f, 13 + breathBob[i], breathGlow[i], 0.55f, i / 2, false), Rust), 0.5f, 0f);
+                12.5f, 13 + breathBob[i], breathGlow[i], 0.55f, i / 2, false), null), 0.5f, 0f);
         }
         for (int i = 0; i < 6; i++)
         {
@@ -122,24 +114,24 @@ public static class HeroArt
             int bob = (i % 3 == 1) ? 1 : 0;
             float swing = MathF.Sin(phase * 2) * 0.6f;
             sheet.Add($"run_{i}", Draw(new Pose(bob, -1.5f, 0, 0.5f, RunLeg(phase, 7.5f), RunLeg(phase + MathF.PI, 8.5f),
-                12f + swing, 13 + bob, 7.2f, 0.55f, i, false, 1), Rust), 0.5f, 0f);
+                12f + swing, 13 + bob, 7.2f, 0.55f, i, false, 1), null), 0.5f, 0f);
         }
-        sheet.Add("jump_0", Draw(new Pose(-1, -1.0f, 0, 0.2f, new LegPose(7, 5.5f, 3), new LegPose(9, 10.5f, 4), 13f, 11, 7.5f, 0.6f, 1, false), Rust), 0.5f, 0f);
-        sheet.Add("jump_1", Draw(new Pose(-1, -0.5f, 1, 0.6f, new LegPose(7, 6f, 2), new LegPose(9, 10f, 3), 13f, 11, 7.5f, 0.6f, 2, false), Rust), 0.5f, 0f);
-        sheet.Add("fall_0", Draw(new Pose(-1, 0.5f, 2, 1.5f, new LegPose(7, 6f, 1), new LegPose(9, 10f, 1), 13f, 10, 7.5f, 0.6f, 0, true), Rust), 0.5f, 0f);
-        sheet.Add("fall_1", Draw(new Pose(-1, 0.5f, 2, 2.0f, new LegPose(7, 5.5f, 1), new LegPose(9, 10.5f, 2), 13f, 9, 7.5f, 0.6f, 1, true), Rust), 0.5f, 0f);
+        sheet.Add("jump_0", Draw(new Pose(-1, -1.0f, 0, 0.2f, new LegPose(7, 5.5f, 3), new LegPose(9, 10.5f, 4), 13f, 11, 7.5f, 0.6f, 1, false), null), 0.5f, 0f);
+        sheet.Add("jump_1", Draw(new Pose(-1, -0.5f, 1, 0.6f, new LegPose(7, 6f, 2), new LegPose(9, 10f, 3), 13f, 11, 7.5f, 0.6f, 2, false), null), 0.5f, 0f);
+        sheet.Add("fall_0", Draw(new Pose(-1, 0.5f, 2, 1.5f, new LegPose(7, 6f, 1), new LegPose(9, 10f, 1), 13f, 10, 7.5f, 0.6f, 0, true), null), 0.5f, 0f);
+        sheet.Add("fall_1", Draw(new Pose(-1, 0.5f, 2, 2.0f, new LegPose(7, 5.5f, 1), new LegPose(9, 10.5f, 2), 13f, 9, 7.5f, 0.6f, 1, true), null), 0.5f, 0f);
         // back to the wall on the right, knees bent, the lantern held out away from it, hood pushed up
-        sheet.Add("wallslide_0", Draw(new Pose(0, 1.5f, 2, 1.0f, new LegPose(8, 10.5f, 2), new LegPose(9, 11.5f, 4), 3f, 10, 6.5f, 0.55f, 0, true, 1), Rust), 0.5f, 0f);
-        sheet.Add("wallslide_1", Draw(new Pose(0, 1.5f, 2, 1.4f, new LegPose(8, 10.5f, 3), new LegPose(9, 11.5f, 4), 3f, 11, 6.5f, 0.55f, 1, true, 1), Rust), 0.5f, 0f);
+        sheet.Add("wallslide_0", Draw(new Pose(0, 1.5f, 2, 1.0f, new LegPose(8, 10.5f, 2), new LegPose(9, 11.5f, 4), 3f, 10, 6.5f, 0.55f, 0, true, 1), null), 0.5f, 0f);
+        sheet.Add("wallslide_1", Draw(new Pose(0, 1.5f, 2, 1.4f, new LegPose(8, 10.5f, 3), new LegPose(9, 11.5f, 4), 3f, 11, 6.5f, 0.55f, 1, true, 1), null), 0.5f, 0f);
         // hanging by the hand from a ledge up and to the right, legs dangling together
-        sheet.Add("ledge_0", Draw(new Pose(1, 0.5f, 0, 0.3f, new LegPose(7.5f, 7f, 0), new LegPose(8.5f, 8.5f, 0), 13f, 1, 6f, 0.5f, 0, true), Rust), 0.5f, 0f);
-        sheet.Add("ledge_1", Draw(new Pose(1, 0.3f, 0, 0.5f, new LegPose(7.5f, 6.5f, 0), new LegPose(8.5f, 9f, 1), 13f, 1, 6.4f, 0.5f, 1, true), Rust), 0.5f, 0f);
+        sheet.Add("ledge_0", Draw(new Pose(1, 0.5f, 0, 0.3f, new LegPose(7.5f, 7f, 0), new LegPose(8.5f, 8.5f, 0), 13f, 1, 6f, 0.5f, 0, true), null), 0.5f, 0f);
+        sheet.Add("ledge_1", Draw(new Pose(1, 0.3f, 0, 0.5f, new LegPose(7.5f, 6.5f, 0), new LegPose(8.5f, 9f, 1), 13f, 1, 6.4f, 0.5f, 1, true), null), 0.5f, 0f);
         // on a ladder: one hand up, one knee up, swapping sides
-        sheet.Add("climb_0", Draw(new Pose(0, 0, 1, 0, new LegPose(7, 6.5f, 4), new LegPose(9, 9.5f, 0), 11f, 4, 6f, 0.5f, 0, false), Rust), 0.5f, 0f);
-        sheet.Add("climb_1", Draw(new Pose(0, 0, 1, 0, new LegPose(7, 6.5f, 0), new LegPose(9, 9.5f, 4), 5f, 4, 6f, 0.5f, 1, false), Rust), 0.5f, 0f);
+        sheet.Add("climb_0", Draw(new Pose(0, 0, 1, 0, new LegPose(7, 6.5f, 4), new LegPose(9, 9.5f, 0), 11f, 4, 6f, 0.5f, 0, false), null), 0.5f, 0f);
+        sheet.Add("climb_1", Draw(new Pose(0, 0, 1, 0, new LegPose(7, 6.5f, 0), new LegPose(9, 9.5f, 4), 5f, 4, 6f, 0.5f, 1, false), null), 0.5f, 0f);
         // the dash: flat forward lean, cloak streaming, legs tucked
-        sheet.Add("dash_0", Draw(new Pose(1, -3.5f, 3, 2.5f, new LegPose(7, 4.5f, 4), new LegPose(9, 8f, 5), 14f, 12, 8.5f, 0.7f, 0, true, 2), Rust), 0.5f, 0f);
-        sheet.Add("dash_1", Draw(new Pose(1, -3.0f, 3, 2.2f, new LegPose(7, 4f, 3), new LegPose(9, 8.5f, 4), 14f, 12, 8f, 0.65f, 1, true, 2), Rust), 0.5f, 0f);
+        sheet.Add("dash_0", Draw(new Pose(1, -3.5f, 3, 2.5f, new LegPose(7, 4.5f, 4), new LegPose(9, 8f, 5), 14f, 12, 8.5f, 0.7f, 0, true, 2), null), 0.5f, 0f);
+        sheet.Add("dash_1", Draw(new Pose(1, -3.0f, 3, 2.2f, new LegPose(7, 4f, 3), new LegPose(9, 8.5f, 4), 14f, 12, 8f, 0.65f, 1, true, 2), null), 0.5f, 0f);
         return sheet;
     }
 

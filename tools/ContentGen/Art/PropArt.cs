@@ -7,7 +7,7 @@ public static class PropArt
 {
     public static SpriteSheet Build()
     {
-        var sheet = new SpriteSheet("props", 128, padding: 1);
+        var sheet = new SpriteSheet("props", 192, padding: 1);
         sheet.Add("checkpoint_off", LampPost(lit: false), 0.5f, 0f);
         sheet.Add("checkpoint_on", LampPost(lit: true), 0.5f, 0f);
         sheet.Add("exit_door", ExitDoor(), 0.5f, 0f);
@@ -16,6 +16,8 @@ public static class PropArt
         sheet.Add("rope", Rope(), 0.5f, 1f);
         sheet.Add("sign", Sign(), 0.5f, 0f);
         sheet.Add("gravity_zone", GravityZone(), 0.5f, 0.5f);
+        sheet.Add("gravity_field", GravityField(176, 120, 7), 0.5f, 0.5f);
+        sheet.Add("gravity_field_small", GravityField(48, 40, 11), 0.5f, 0.5f);
         for (int i = 0; i < 4; i++)
         {
             sheet.Add($"fire_{i}", FireJet(i), 0.5f, 0f);
@@ -318,6 +320,50 @@ public static class PropArt
             c.Set(x, y + 1, Marsh.VioletPale.WithAlpha(70));
         }
         return c;
+    }
+
+    // A field of turned gravity at the size it is shown: a soft violet glow that fades out toward
+    // its edges (no hard box), faint streaks rising through it and motes with short trails below
+    // them, drifting up.
+    private static Canvas GravityField(int w, int h, int seed)
+    {
+        var c = new Canvas(w, h);
+        const float Fade = 12f;
+        var rng = new Rng((ulong)seed);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float ex = MathF.Min(x + 0.5f, w - x - 0.5f), ey = MathF.Min(y + 0.5f, h - y - 0.5f);
+                float edge = Smooth01(MathF.Min(ex, ey) / Fade);
+                // rounded corners: the fade of both edges together
+                edge *= Smooth01(MathF.Min(1f, MathF.Sqrt(ex * ex + ey * ey) / Fade));
+                float streak = Noise.Fractal(x / 3f, y / 14f, Math.Max(1, w / 3), Math.Max(1, h / 14), seed, 2);
+                float glow = 0.35f + 0.65f * Noise.Fractal(x / 20f, y / 20f, Math.Max(1, w / 20), Math.Max(1, h / 20), seed + 1, 2);
+                float a = edge * (0.07f + 0.12f * glow + 0.1f * MathF.Max(0f, streak - 0.45f) * 2f);
+                // a few whole steps of alpha, as pixel art would have them
+                a = MathF.Round(a * 24f) / 24f;
+                if (a <= 0f) continue;
+                c.Set(x, y, Rgba.Lerp(Marsh.Violet, Marsh.VioletPale, MathF.Min(1f, streak)).WithAlpha(a));
+            }
+        }
+        int motes = w * h / 260;
+        for (int i = 0; i < motes; i++)
+        {
+            int x = rng.Range(4, w - 4), y = rng.Range(4, h - 6);
+            float ex = MathF.Min(x, w - x), ey = MathF.Min(y, h - y);
+            float edge = Smooth01(MathF.Min(ex, ey) / Fade);
+            c.Set(x, y, Marsh.VioletPale.WithAlpha(0.75f * edge));
+            c.Set(x, y + 1, Marsh.VioletPale.WithAlpha(0.4f * edge));
+            c.Set(x, y + 2, Marsh.Violet.WithAlpha(0.2f * edge));
+        }
+        return c;
+    }
+
+    private static float Smooth01(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
     }
 
     // the jet's iron nozzle along the bottom 5 rows of the canvas

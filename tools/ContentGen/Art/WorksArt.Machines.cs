@@ -5,9 +5,19 @@ namespace ContentGen.Art;
 // The moving machinery: saws and their rails, gears, the crusher and its shaft, the engine.
 public static partial class WorksArt
 {
-    // a toothed blade with a hub and a bright cutting edge; light from the upper left
-    private static Canvas SawBlade()
+    /// <summary>Frames a turning saw or gear is drawn from: a quarter turn (its symmetry) in even steps, each drawn afresh at its angle.</summary>
+    public const int SpinFrames = 12;
+    public const float SpinPeriod = 90f;
+
+    // A point of the art turned by the given angle, counter-clockwise as seen (y grows downwards).
+    private static (float X, float Y) Turned(float ox, float oy, float turn) =>
+        (ox * MathF.Cos(turn) + oy * MathF.Sin(turn), -ox * MathF.Sin(turn) + oy * MathF.Cos(turn));
+
+    // a toothed blade with a hub and a bright cutting edge; light from the upper left, which stays
+    // put as the blade turns (degrees, counter-clockwise)
+    private static Canvas SawBlade(float degrees = 0f)
     {
+        float turn = degrees * MathF.PI / 180f;
         var c = new Canvas(24, 24);
         const float cx = 12f, cy = 12f;
         for (int y = 0; y < 24; y++)
@@ -16,9 +26,9 @@ public static partial class WorksArt
             {
                 float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = MathF.Atan2(dy, dx);
+                float a = MathF.Atan2(dy, dx) + turn;
                 // twelve hooked teeth: the radius climbs along each tooth and drops at its tip
-                float t = (a / MathF.Tau * 12f + 12f) % 1f;
+                float t = ((a / MathF.Tau * 12f) % 1f + 1f) % 1f;
                 float rim = 9.2f + 2.4f * t;
                 if (d > rim)
                 {
@@ -37,19 +47,18 @@ public static partial class WorksArt
         c.Disc(12f, 12f, 3.2f, Marsh.Iron);
         c.Disc(12f, 12f, 1.6f, Marsh.IronDark);
         c.Set(11, 11, Marsh.IronLight);
-        foreach (var (x, y) in new[] { (12, 6), (17, 12), (11, 17), (6, 11) })
+        foreach (var (hx, hy) in new[] { (0f, -5.5f), (5.5f, 0f), (0f, 5.5f), (-5.5f, 0f) })
         {
-            c.Set(x, y, Marsh.IronDark);
-            c.Set(x + 1, y, Marsh.IronDark);
+            var (tx, ty) = Turned(hx, hy, turn);
+            c.Disc(cx + tx, cy + ty, 1.1f, Marsh.IronDark);
         }
-        c.Set(9, 7, Marsh.Rust);
-        c.Set(15, 16, Marsh.Rust);
         c.Outline(Marsh.Ink);
         return c;
     }
 
-    private static Canvas Gear(int size, int teeth, float outer, float inner)
+    private static Canvas Gear(int size, int teeth, float outer, float inner, float degrees = 0f, float scale = 1f)
     {
+        float turn = degrees * MathF.PI / 180f;
         var c = new Canvas(size, size);
         float cx = size / 2f, cy = size / 2f;
         for (int y = 0; y < size; y++)
@@ -58,7 +67,7 @@ public static partial class WorksArt
             {
                 float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = MathF.Atan2(dy, dx);
+                float a = MathF.Atan2(dy, dx) + turn;
                 bool tooth = MathF.Cos(a * teeth) > 0.1f;
                 float r = tooth ? outer : inner + 0.6f;
                 if (d > r)
@@ -67,22 +76,35 @@ public static partial class WorksArt
                 }
                 float light = (-dx - dy) / (size * 1.2f) + 0.5f;
                 var col = light > 0.62f ? BrassLight : light > 0.4f ? Brass : BrassDark;
-                if (d < inner - 1.5f && d > inner - 3f)
+                float ring = 1.5f * scale;
+                if (d < inner - ring && d > inner - 2f * ring)
                 {
                     col = BrassDark;
                 }
                 // four spokes, the rest open
                 float spoke = MathF.Abs(MathF.Sin(a * 2f));
-                if (d < inner - 3f && d > 2.6f && spoke > 0.35f)
+                if (d < inner - 2f * ring && d > 2.6f * scale && spoke > 0.35f)
                 {
                     continue;
                 }
                 c.Set(x, y, col);
             }
         }
-        c.Disc(cx, cy, 1.8f, Marsh.IronDark);
+        c.Disc(cx, cy, 1.8f * scale, Marsh.IronDark);
         c.Outline(Marsh.Ink);
         return c;
+    }
+
+    // Each turning piece's frames, NAME_spin0 .. NAME_spin11, at the size it is shown (no scaling of the art).
+    private static void AddSpinFrames(SpriteSheet sheet)
+    {
+        for (int i = 0; i < SpinFrames; i++)
+        {
+            float deg = i * SpinPeriod / SpinFrames;
+            sheet.Add($"saw_spin{i}", SawBlade(deg), 0.5f, 0.5f);
+            sheet.Add($"gear_big_spin{i}", Gear(48, 12, 17.25f, 13.5f, deg, 1.5f), 0.5f, 0.5f);
+            sheet.Add($"gear_small_spin{i}", Gear(30, 8, 10.5f, 8.25f, deg, 1.5f), 0.5f, 0.5f);
+        }
     }
 
     // the slot a saw runs in; stretched along y in the scene

@@ -19,6 +19,7 @@ public static partial class WorksArt
         sheet.Add("saw", SawBlade(), 0.5f, 0.5f);
         sheet.Add("gear_big", Gear(32, 12, 11.5f, 9f), 0.5f, 0.5f);
         sheet.Add("gear_small", Gear(20, 8, 7f, 5.5f), 0.5f, 0.5f);
+        AddSpinFrames(sheet);
         sheet.Add("rail", Rail(), 0.5f, 0.5f);
         sheet.Add("girder", Girder(48), 0.5f, 0.5f);
         sheet.Add("girder_short", Girder(32), 0.5f, 0.5f);

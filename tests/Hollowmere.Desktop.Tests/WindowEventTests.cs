@@ -1,0 +1,63 @@
+using System.Text.Json;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>
+/// Real X events sent to a game window: a key tap or a click far shorter than a frame still
+/// counts, and fullscreen chosen once is how the next start opens.
+/// </summary>
+public sealed class WindowEventTests : IClassFixture<RunnerFixture>
+{
+    readonly RunnerFixture _runs;
+
+    public WindowEventTests(RunnerFixture runs) => _runs = runs;
+
+    public sealed class XdoTheoryAttribute : TheoryAttribute
+    {
+        public XdoTheoryAttribute() => Skip = XdoSession.Missing();
+    }
+
+    public sealed class XdoFactAttribute : FactAttribute
+    {
+        public XdoFactAttribute() => Skip = XdoSession.Missing();
+    }
+
+    static JsonElement Dump(string folder) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "dump.json"))).RootElement;
+
+    static string[] Args(string folder, params string[] more) =>
+        new[] { "--data-dir", Path.Combine(folder, "data"), "--dump", Path.Combine(folder, "dump.json"), "--no-ads", "--seconds", "60" }.Concat(more).ToArray();
+
+    // xdotool's key and click send the press and the release together: both land between two frames.
+    [XdoTheory]
+    [InlineData("xdotool key Escape")]
+    [InlineData("xdotool mousemove --window \"$WIN\" 1216 64 click 1")]
+    public void A_tap_or_click_between_two_frames_pauses_the_level(string tap)
+    {
+        var folder = _runs.NewFolder();
+        var (code, log) = XdoSession.Run(folder, "1280x720", Args(folder, "--scene", "Level1"), "sleep 1", tap, "sleep 0.5");
+        Assert.True(code == 0, log);
+        var dump = Dump(folder);
+        Assert.Equal(0f, dump.GetProperty("timeScale").GetSingle());
+        var panel = dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "PausePanel");
+        Assert.True(panel.GetProperty("active").GetBoolean());
+    }
+
+    [XdoFact]
+    public void Fullscreen_chosen_with_F11_is_how_the_next_start_opens()
+    {
+        var folder = _runs.NewFolder();
+        var scene = RunnerFixture.Scene("World");
+        var shot = Path.Combine(folder, "second.png");
+        var (first, log1) = XdoSession.Run(folder, "1600x900", Args(folder, "--scene-file", scene, "--window-size", "960x540"), "sleep 0.5", "xdotool key F11", "sleep 0.5");
+        Assert.True(first == 0, log1);
+        Assert.Contains("Fullscreen (", log1);
+        Assert.Equal(1, Dump(folder).GetProperty("settings").GetProperty("fullscreen").GetInt32());
+
+        var (second, log2) = XdoSession.Run(folder, "1600x900", Args(folder, "--scene-file", scene, "--window-size", "960x540", "--screenshot", shot), "sleep 0.5");
+        Assert.True(second == 0, log2);
+        // Fullscreen from the start, with no key pressed: the frame is the screen's.
+        Assert.Contains("Fullscreen (", log2);
+        var image = PngPixels.Load(shot);
+        Assert.Equal((1600, 900), (image.Width, image.Height));
+    }
+}
