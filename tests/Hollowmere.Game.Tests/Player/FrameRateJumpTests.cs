@@ -42,4 +42,36 @@ public class FrameRateJumpTests
         for (var i = 0; i < expected.Length; i++)
             Assert.True(MathF.Abs(expected[i] - seen[i]) < 1e-3f, $"step {i}: {seen[i]} at {fps} fps, {expected[i]} at 60");
     }
+
+    public static TheoryData<int, int> PressStarts()
+    {
+        var d = new TheoryData<int, int>();
+        foreach (var fps in new[] { 60, 144 })
+            for (var frame = 0; frame < 10; frame++) d.Add(fps, frame);
+        return d;
+    }
+
+    // A 50 ms tap beginning in any frame, one that runs a physics step or not, jumps once.
+    [Theory]
+    [MemberData(nameof(PressStarts))]
+    public void A_jump_press_of_50_ms_takes_off_once_whichever_frame_it_begins_in(int fps, int startFrame)
+    {
+        using var f = new CharacterFixture();
+        f.Settle();
+        f.H.FrameTime = 1f / fps;
+        f.H.Frames(startFrame);
+        var heights = f.Go.AddComponent<StepHeights>();
+        f.Engine.Input.Press("Jump");
+        var held = (int)MathF.Round(0.05f * fps);
+        f.H.Frames(held);
+        f.Engine.Input.Release("Jump");
+        f.H.Seconds(2.5f);
+
+        var takeOffs = 0;
+        for (var i = 0; i < heights.Seen.Count; i++)
+            if (heights.Seen[i].Vy > 30f && (i == 0 || heights.Seen[i - 1].Vy <= 30f)) takeOffs++;
+        Assert.Equal(1, takeOffs);
+        Assert.Equal(1, f.Audio.StartsOf("Sounds/jump"));
+        Assert.True(f.Character.isGround);
+    }
 }
