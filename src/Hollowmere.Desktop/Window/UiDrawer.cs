@@ -136,9 +136,13 @@ public sealed class UiDrawer
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var texel = PixelFont.TexelSize(text.FontSize, rect.Canvas?.Scale ?? 1f, _engine.Ui.TextScale);
+        var scale = rect.Canvas?.Scale ?? 1f;
+        var texel = PixelFont.TexelSize(text.FontSize, scale, _engine.Ui.TextScale);
         var (h, v) = Split(text.Alignment);
         var box = new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        // The player's larger text grows as far as its box holds it, never below the normal size.
+        var normal = PixelFont.TexelSize(text.FontSize, scale);
+        while (texel > normal && !_text.Fits(text.Value, box, texel)) texel--;
         _text.Draw(batch, text.Value, box, h, v, texel, ColorConvert.Premultiplied(text.Color));
         Drawn++;
     }
