@@ -33,6 +33,33 @@ public sealed class FlowReplayTests : IClassFixture<RunnerFixture>
     }
 
     [Fact]
+    public void A_key_chosen_on_the_controls_page_jumps_and_the_old_one_no_longer_does()
+    {
+        var run = Play("settings-remap", "Level1", "8");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        var dump = run.Dump();
+        Assert.Equal(1f, dump.GetProperty("timeScale").GetSingle());
+        // Space at 5 s does nothing; J at 6.5 s jumps, once.
+        var jumps = dump.GetProperty("audio").EnumerateArray().Where(a => a.GetProperty("clip").GetString() == "Sounds/jump")
+            .Select(a => a.GetProperty("frame").GetInt32()).ToArray();
+        var jump = Assert.Single(jumps);
+        Assert.InRange(jump, 6.5 * 60, 6.7 * 60);
+        var saved = File.ReadAllText(Path.Combine(run.Folder, "data", "input.json"));
+        Assert.Equal(new[] { "J", "GamepadA" }, JsonDocument.Parse(saved).RootElement.GetProperty("buttons").GetProperty("Jump").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void Holding_escape_skips_the_opening_and_the_walk_reaches_the_first_level_sooner()
+    {
+        var run = Play("cut1-skip", "Cut1", "9");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        // Watched, the opening alone takes 10 s.
+        Assert.Equal(new[] { "Cut1", "Level1" }, Loaded(run.Dump()));
+    }
+
+    [Fact]
     public void Pause_settings_sliders_and_resume_in_a_level_keep_the_volumes_and_play_on()
     {
         var run = Play("level1-pause", "Level1", "6");

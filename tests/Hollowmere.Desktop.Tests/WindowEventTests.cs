@@ -60,4 +60,20 @@ public sealed class WindowEventTests : IClassFixture<RunnerFixture>
         var image = PngPixels.Load(shot);
         Assert.Equal((1600, 900), (image.Width, image.Height));
     }
+
+    [WindowTheory]
+    [InlineData("{\"vsync\": {\"int\": 0}, \"framecap\": {\"int\": 30}}", "frame cap 30 fps", "Vertical sync off.")]
+    [InlineData("{\"framecap\": {\"int\": -1}}", "frame cap none", null)]
+    public void The_stored_display_choices_are_used_from_the_start(string values, string cap, string? vsync)
+    {
+        var folder = _runs.NewFolder();
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"version\": 1, \"values\": {values}}}");
+        var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), "null", "--scene-file", RunnerFixture.Scene("World"), "--frames", "10", "--data-dir", data, "--verbose");
+        Assert.True(code == 0, stderr);
+        Assert.Contains(cap, stderr);
+        if (vsync != null) Assert.Contains(vsync, stderr);
+        else Assert.DoesNotContain("Vertical sync off.", stderr);
+    }
 }

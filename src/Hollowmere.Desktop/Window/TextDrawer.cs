@@ -33,6 +33,22 @@ public sealed class TextDrawer
         Font.Draw(batch, atlas, text, at, texel, colour);
     }
 
+    /// <summary>Whether the text, broken into lines as <see cref="Draw(SpriteBatch, ReadOnlySpan{char}, Rectangle, float, float, int, Color)"/> does, fits the box at that many pixels a texel.</summary>
+    public bool Fits(ReadOnlySpan<char> text, Rectangle box, int texel)
+    {
+        if (Font == null || text.IsEmpty) return true;
+        int maxWidth = Math.Max(1, box.Width / texel);
+        int lines = 0;
+        for (int at = 0; at < text.Length;)
+        {
+            var (length, next) = Font.NextLine(text, at, maxWidth);
+            if (Font.LineWidth(text.Slice(at, length)) > maxWidth) return false;
+            at = next;
+            lines++;
+        }
+        return ((lines - 1) * Font.LineHeight + Font.Baseline + 1) * texel <= box.Height;
+    }
+
     /// <summary>
     /// Draws the text in the box, <paramref name="h"/> and <paramref name="v"/> of the free space
     /// before it; lines too wide for the box break at spaces, each line placed on its own.

@@ -55,19 +55,53 @@ public sealed class UiDrawer
     {
         var selectable = image.GetComponent<Selectable>();
         var color = ColorConvert.Premultiplied(StateTint(image, selectable));
-        if (image.Sprite is { } sprite)
+        // Wholly transparent (a fade at rest): drawing it would cost a blended pass over its area for nothing.
+        var shows = color.PackedValue != 0;
+        if (shows && image.Sprite is { } sprite)
         {
             var tex = _textures.Get(sprite.TexturePath);
             if (tex == null) return;
-            batch.Draw(tex, dest, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), color);
+            if (sprite.Border > 0) NineSlice(batch, tex, sprite, dest, UiTexel(scale), color);
+            else batch.Draw(tex, dest, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), color);
         }
-        else
+        else if (shows)
         {
             batch.Draw(_white, dest, color);
         }
         // Keyboard and gamepad navigation need to see where they are; the pointer over a control shows it the same way.
         if (selectable is { Focused: true } || (selectable != null && selectable == _engine.Ui.Hovered && selectable.Usable)) Outline(batch, dest, Math.Max(1, (int)MathF.Round(FocusWidth * scale)));
         Drawn++;
+    }
+
+    /// <summary>Screen pixels a texel of the UI art takes on a canvas of that scale (as the world's art: 4 at 720p, 6 at 1080p).</summary>
+    public static int UiTexel(float canvasScale) => float.IsFinite(canvasScale) ? Math.Max(1, (int)MathF.Round(canvasScale * 4f)) : 1;
+
+    /// <summary>
+    /// The nine parts of a 9-slice in the destination: corners of border × texel pixels, edges
+    /// stretched one way, the middle both ways; a destination too small for the corners shares
+    /// its size between them. Row by row from the top-left.
+    /// </summary>
+    public static void NineSliceRects(Rectangle dest, int borderPx, Span<Rectangle> parts)
+    {
+        int bx = Math.Min(borderPx, dest.Width / 2), by = Math.Min(borderPx, dest.Height / 2);
+        Span<int> xs = stackalloc int[] { dest.X, dest.X + bx, dest.Right - bx, dest.Right };
+        Span<int> ys = stackalloc int[] { dest.Y, dest.Y + by, dest.Bottom - by, dest.Bottom };
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+            parts[row * 3 + col] = new Rectangle(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+    }
+
+    readonly Rectangle[] _dest = new Rectangle[9];
+    readonly Rectangle[] _source = new Rectangle[9];
+
+    void NineSlice(SpriteBatch batch, Texture2D tex, Hollowmere.Platform.Sprite sprite, Rectangle dest, int texel, Microsoft.Xna.Framework.Color color)
+    {
+        NineSliceRects(dest, sprite.Border * texel, _dest);
+        NineSliceRects(new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), sprite.Border, _source);
+        for (int i = 0; i < 9; i++)
+        {
+            if (_dest[i].Width > 0 && _dest[i].Height > 0) batch.Draw(tex, _dest[i], _source[i], color);
+        }
     }
 
     /// <summary>Colours for a control's image: dimmed when it cannot be used, darker while pressed or held.</summary>
@@ -104,9 +138,13 @@ public sealed class UiDrawer
     void DrawText(SpriteBatch batch, Text text, UiRect rect, CanvasRect r)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var texel = PixelFont.TexelSize(text.FontSize, rect.Canvas?.Scale ?? 1f, _engine.Ui.TextScale);
+        var scale = rect.Canvas?.Scale ?? 1f;
+        var texel = PixelFont.TexelSize(text.FontSize, scale, _engine.Ui.TextScale);
         var (h, v) = Split(text.Alignment);
         var box = new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        // The player's larger text grows as far as its box holds it, never below the normal size.
+        var normal = PixelFont.TexelSize(text.FontSize, scale);
+        while (texel > normal && !_text.Fits(text.Value, box, texel)) texel--;
         _text.Draw(batch, text.Value, box, h, v, texel, ColorConvert.Premultiplied(text.Color));
         Drawn++;
     }

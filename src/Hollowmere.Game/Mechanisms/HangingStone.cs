@@ -11,7 +11,7 @@ namespace Hollowmere.Game;
 public class HangingStone : Component
 {
     /// <summary>Seconds between the release and the fall; 0 lets it fall at once.</summary>
-    public float warning = 0.5f;
+    public float warning = 0.6f;
 
     /// <summary>How far it shakes to each side while it warns, in units.</summary>
     public float shake = 0.15f;

@@ -37,6 +37,9 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
     public float PixelsPerUnit { get; }
+
+    /// <summary>Texels at each edge that keep their size when a UI image stretches the sprite (a 9-slice); 0: it all stretches.</summary>
+    public int Border { get; init; }
     public Vector2 Pivot { get; }
 
     /// <summary>Size in world units.</summary>

@@ -96,10 +96,17 @@ public sealed class SpriteSheet
                 }
                 var spritePpu = ppu;
                 if (s.TryGetProperty("pixelsPerUnit", out var sp) && sp.ValueKind == JsonValueKind.Number && sp.GetDouble() > 0 && JsonText.FitsFloat(sp.GetDouble())) spritePpu = (float)sp.GetDouble();
+                var border = 0;
+                if (s.TryGetProperty("border", out _))
+                {
+                    border = Int(s, "border", sheetFile, name);
+                    if (border < 0 || 2 * border > Math.Min(w, h)) throw Bad(sheetFile, $"sprite '{name}': \"border\" {border} must be 0 to half its smaller side");
+                }
                 if (sprites.ContainsKey(name)) throw Bad(sheetFile, $"sprite '{name}' is listed twice");
                 sprites[name] = new Sprite(name, pngFile, x, y, w, h, spritePpu, pivot)
                 {
                     ResourcePath = resourcePath + "#" + name,
+                    Border = border,
                     TextureWidth = width,
                     TextureHeight = height,
                 };

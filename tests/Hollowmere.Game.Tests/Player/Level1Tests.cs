@@ -239,7 +239,7 @@ public class Level1Tests
     public enum AtTheRumble { RunsOn, StopsAfterAReaction, RunsOnWithNoWarning }
 
     // Landed from the roof by the second checkpoint and running at full speed into the stone's trigger for
-    // the first time: the rumble and the shaking come half a second before the fall, so running on takes
+    // the first time: the rumble and the shaking come 0.6 s before the fall, so running on takes
     // the hero under it before it comes down and stopping at the rumble (a quarter second to react) leaves
     // it short of the stone. With no warning (0) the stone falls at once and kills the runner.
     [Theory]
@@ -273,7 +273,8 @@ public class Level1Tests
             p.Steer(0f);
         }
         Assert.True(p.H.Until(() => !stone.GetComponent<Rigidbody2D>()!.IsKinematic, 1f));
-        Assert.InRange(p.Now - heardAt, what == AtTheRumble.RunsOnWithNoWarning ? 0f : 0.45f, what == AtTheRumble.RunsOnWithNoWarning ? 0.05f : 0.55f);
+        var warning = hanging.warning;
+        Assert.InRange(p.Now - heardAt, warning - 0.05f, warning + 0.05f);
         p.H.Seconds(2f);
 
         Assert.Equal(dies, p.Engine.Audio.Recording.StartsOf("Sounds/death") > deaths);

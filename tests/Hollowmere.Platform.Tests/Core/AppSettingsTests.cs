@@ -24,6 +24,14 @@ public class AppSettingsTests
     public void The_content_app_settings_give_the_store_host_and_the_ads_switch_and_a_bad_file_warns_once_and_gives_the_defaults(
         string? file, string host, bool ads, bool warned)
     {
+        var (settings, warnings) = ReadFrom(file);
+        Assert.Equal((host, ads), (settings.StoreHost, settings.Ads));
+        Assert.Equal(warned ? 1 : 0, warnings.Count(m => m.Contains(AppSettings.FileName)));
+    }
+
+    /// <summary>Reads an app.json of this text (null: no file) from a folder of its own; the settings and the warnings.</summary>
+    static (AppSettings Settings, List<string> Warnings) ReadFrom(string? file)
+    {
         var dir = Path.Combine(Path.GetTempPath(), "hollowmere-app-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -31,8 +39,7 @@ public class AppSettingsTests
             if (file != null) File.WriteAllText(Path.Combine(dir, AppSettings.FileName), file);
             using var h = new EngineHarness();
             var settings = AppSettings.Read(dir, h.Engine.Log);
-            Assert.Equal((host, ads), (settings.StoreHost, settings.Ads));
-            Assert.Equal(warned ? 1 : 0, h.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(AppSettings.FileName)));
+            return (settings, h.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList());
         }
         finally
         {
@@ -50,20 +57,9 @@ public class AppSettingsTests
     [InlineData("""{ "interstitialEvery": 1e9 }""", 180.0, 5.0, true)]
     public void The_card_pacing_is_read_and_a_bad_value_warns_and_gives_the_defaults(string? file, double every, double quiet, bool warned)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hollowmere-app-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            if (file != null) File.WriteAllText(Path.Combine(dir, AppSettings.FileName), file);
-            using var h = new EngineHarness();
-            var settings = AppSettings.Read(dir, h.Engine.Log);
-            Assert.Equal((every, quiet), (settings.InterstitialEvery, settings.InterstitialQuiet));
-            Assert.Equal(warned, h.Engine.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("seconds from 0 to 86400")));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var (settings, warnings) = ReadFrom(file);
+        Assert.Equal((every, quiet), (settings.InterstitialEvery, settings.InterstitialQuiet));
+        Assert.Equal(warned, warnings.Any(m => m.Contains("seconds from 0 to 86400")));
     }
 
     [Fact]

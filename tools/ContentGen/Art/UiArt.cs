@@ -22,7 +22,8 @@ public static class UiArt
         sheet.Add("touch_left", TouchControl(Glyph.Left), 0.5f, 0.5f);
         sheet.Add("touch_right", TouchControl(Glyph.Right), 0.5f, 0.5f);
         sheet.Add("touch_jump", TouchControl(Glyph.Up), 0.5f, 0.5f);
-        sheet.Add("panel", Panel(), 0.5f, 0.5f);
+        // the panel stretches as a 9-slice, its rim and corner studs kept at their size
+        sheet.Add("panel", Panel(), 0.5f, 0.5f, border: 6);
         sheet.Add("slider_track", SliderTrack(), 0.5f, 0.5f);
         sheet.Add("slider_handle", SliderHandle(), 0.5f, 0.5f);
         sheet.Add("pause_icon", PauseIcon(), 0.5f, 0.5f);

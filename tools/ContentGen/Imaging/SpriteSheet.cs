@@ -11,7 +11,7 @@ public sealed class SpriteSheet
 {
     public const int PixelsPerUnit = 8;
 
-    private readonly List<(string Name, Canvas Image, float PivotX, float PivotY)> _sprites = new();
+    private readonly List<(string Name, Canvas Image, float PivotX, float PivotY, int Border)> _sprites = new();
     private readonly int _maxWidth;
     private readonly int _padding;
     private readonly bool _extrude;
@@ -28,7 +28,8 @@ public sealed class SpriteSheet
 
     public string Name { get; }
 
-    public void Add(string spriteName, Canvas image, float pivotX, float pivotY)
+    /// <param name="border">Texels at each edge that keep their size when the sprite is stretched (a 9-slice); 0 stretches it all.</param>
+    public void Add(string spriteName, Canvas image, float pivotX, float pivotY, int border = 0)
     {
         if (_sprites.Exists(s => s.Name == spriteName))
         {
@@ -38,7 +39,7 @@ public sealed class SpriteSheet
         {
             throw new InvalidOperationException($"sprite '{spriteName}' is wider than sheet '{Name}'");
         }
-        _sprites.Add((spriteName, image, pivotX, pivotY));
+        _sprites.Add((spriteName, image, pivotX, pivotY, border));
     }
 
     public (Canvas Atlas, IReadOnlyList<SpritePlacement> Placements) Pack()
@@ -55,7 +56,7 @@ public sealed class SpriteSheet
                 y += rowHeight;
                 rowHeight = 0;
             }
-            placements.Add(new SpritePlacement(s.Name, x + _padding, y + _padding, s.Image.Width, s.Image.Height, s.PivotX, s.PivotY));
+            placements.Add(new SpritePlacement(s.Name, x + _padding, y + _padding, s.Image.Width, s.Image.Height, s.PivotX, s.PivotY, s.Border));
             x += cellW;
             usedWidth = Math.Max(usedWidth, x);
             rowHeight = Math.Max(rowHeight, cellH);
@@ -97,7 +98,8 @@ public sealed class SpriteSheet
               .Append("\"y\": ").Append(p.Y).Append(", ")
               .Append("\"w\": ").Append(p.W).Append(", ")
               .Append("\"h\": ").Append(p.H).Append(", ")
-              .Append("\"pivot\": [").Append(Number(p.PivotX)).Append(", ").Append(Number(p.PivotY)).Append("] }")
+              .Append("\"pivot\": [").Append(Number(p.PivotX)).Append(", ").Append(Number(p.PivotY)).Append(']')
+              .Append(p.Border > 0 ? $", \"border\": {p.Border}" : "").Append(" }")
               .Append(i + 1 < placements.Count ? ",\n" : "\n");
         }
         sb.Append("  } }\n");

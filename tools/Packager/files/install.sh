@@ -30,7 +30,7 @@ here=$(CDPATH='' cd -- "$(dirname -- "$0")" && pwd -P)
 data=${XDG_DATA_HOME:-}
 case "$data" in
   /*) ;;
-  *) data="$HOME/.local/share" ;;  # unset or relative: the spec's default
+  *) data="$HOME/.local/share" ;;  # unset or relative: the XDG default
 esac
 apps="$data/applications"
 icons="$data/icons/hicolor"
