@@ -206,13 +206,14 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void ScriptedWindowKeysShowCollidersSaveAScreenshotAndGoFullscreen()
     {
-        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "2" },
-            // A fifth of a second between the toggles, so that a slow frame on a busy machine
-            // cannot fold a release and the next press into one frame.
+        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "6" },
+            // Half a second between the events, so that a slow frame on a busy machine (going
+            // fullscreen can take a while) cannot fold a release and the next press into one frame,
+            // and a long tail so the last toggle is seen before the run ends.
             """
-            [{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"},
-             {"t":0.3,"press":"LeftAlt"},{"t":0.3,"press":"Enter"},{"t":0.5,"release":"Enter"},{"t":0.5,"release":"LeftAlt"},
-             {"t":0.7,"press":"F11"},{"t":0.9,"release":"F11"},{"t":1.1,"press":"F11"}]
+            [{"t":0,"press":"F3"},{"t":0.5,"release":"F3"},{"t":1.0,"press":"F12"},
+             {"t":1.5,"press":"LeftAlt"},{"t":1.5,"press":"Enter"},{"t":2.0,"release":"Enter"},{"t":2.5,"release":"LeftAlt"},
+             {"t":3.0,"press":"F11"},{"t":3.5,"release":"F11"},{"t":4.0,"press":"F11"}]
             """, checkSize: false);
 
         // The wall's box spans x −2..0 and y 2.5..3.5: its top edge, left edge and inside.
