@@ -72,4 +72,23 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         Assert.Contains("Sounds/stone_rumble", sounds);
         Assert.DoesNotContain("Sounds/death", sounds);
     }
+
+    // A newcomer through the ember corridor: stops a beat after a jet starts to sputter, goes a beat after it
+    // dies down, and reaches the lava checkpoint alive at every frame rate.
+    [Theory]
+    [InlineData("30")]
+    [InlineData("60")]
+    [InlineData("144")]
+    public void A_first_time_runner_is_warned_by_the_sputtering_jets_and_gets_through_them(string fps)
+    {
+        var run = _runs.Run("--headless", "--scene", "Level2", "--input", Replay("level2-jets-firsttime"), "--seconds", "14", "--seed", "1",
+            "--fps", fps, "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        var dump = run.Dump();
+        var sounds = Strings(dump, "audio", "clip").ToList();
+        Assert.Equal(2, sounds.Count(c => c == "Sounds/checkpoint"));
+        Assert.Contains("Sounds/whoosh", sounds);
+        Assert.DoesNotContain("Sounds/death", sounds);
+    }
 }
