@@ -22,6 +22,7 @@ public static class ReplayProbe
     {
         var repeat = args.Contains("--repeat") ? int.Parse(args[Array.IndexOf(args, "--repeat") + 1]) : 3;
         var sample = args.Contains("--sample");
+        _list = args.Contains("--list");
         var root = FindCheckout();
         Console.WriteLine("replay  frames  median µs  mean µs  slowest after 1 s (frame, ms, bytes)  B/frame after 1 s  frames that allocate");
         foreach (var (replay, scene, seconds) in Replays)
@@ -29,6 +30,9 @@ public static class ReplayProbe
             for (var n = 0; n < repeat; n++) RunOne(root, replay, scene, seconds, sample && n == repeat - 1);
         }
     }
+
+    // --list: every counted frame that allocates, with its bytes.
+    static bool _list;
 
     static string FindCheckout()
     {
@@ -79,6 +83,7 @@ public static class ReplayProbe
                 if (!steady) continue;
                 counted++;
                 bytesAfter += bytes;
+                if (_list && bytes > 0 && sample) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
                 if (bytes > 0) allocating++;
                 if (t > slowest)
                 {

@@ -11,7 +11,7 @@ namespace Hollowmere.Bench;
 /// each figure is taken for every build given, interleaved, so a busy machine weighs on all alike.
 /// A build is the path of a `Hollowmere` executable (a build's bin folder), so an older checkout's
 /// build can stand beside this one.
-/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- runner overlap|movers|soak|window [LABEL=]EXE... [--hours H] [--fps N] [--seconds S]
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- runner overlap|movers|soak|window [LABEL=]EXE... [--hours H] [--fps N] [--gen0 HEX] [--seconds S]
 /// </summary>
 public static class RunnerProbe
 {
@@ -37,7 +37,7 @@ public static class RunnerProbe
             {
                 case "overlap": Overlap(exes, dir); break;
                 case "movers": Movers(exes, dir); break;
-                case "soak": Soak(exes, dir, Opt("--hours", 2), (int)Opt("--fps", 1000)); break;
+                case "soak": Soak(exes, dir, Opt("--hours", 2), (int)Opt("--fps", 1000), args.Contains("--gen0") ? args[Array.IndexOf(args, "--gen0") + 1] : null); break;
                 case "window": Window(exes, dir, Opt("--seconds", 20)); break;
                 default: throw new ArgumentException($"unknown runner probe '{what}'");
             }
@@ -173,19 +173,20 @@ public static class RunnerProbe
 
     static void Movers(string[] exes, string dir)
     {
-        var source = FindScene(exes[0], "Level3");
         Console.WriteLine("movers | build | µs per frame (60 s of Level3, no input) | B after 1 s");
         foreach (var factor in new[] { 1, 10, 100 })
         {
-            var file = Write(dir, $"Level3x{factor}", MultiplyMovers(File.ReadAllText(source), factor));
-            foreach (var exe in exes)
+            for (var e = 0; e < exes.Length; e++)
             {
+                var exe = exes[e];
+                // Each build's own Level3, as its content has it.
+                var file = Write(dir, $"Level3x{factor}-{e}", MultiplyMovers(File.ReadAllText(FindScene(exe, "Level3")), factor));
                 var times = new List<double>();
                 long bytes = 0;
                 for (var n = 0; n < 3; n++)
                 {
                     var r = RunExe(exe, dir, new[] { "--headless", "--scene-file", file, "--seconds", "60", "--seed", "1" });
-                    var s = r.Stats!.Value;
+                    if (r.Stats is not { } s) throw new InvalidOperationException($"{Name(exe)} wrote no dump for {file}");
                     // The load (the slowest frame) left out.
                     var slowest = s.GetProperty("slowestFrame").GetProperty("seconds").GetDouble();
                     times.Add((s.GetProperty("wallSeconds").GetDouble() - slowest) / (s.GetProperty("frames").GetInt32() - 1));
@@ -261,8 +262,11 @@ public static class RunnerProbe
 
     // ------------------------------------------------------------------ soak
 
-    static void Soak(string[] exes, string dir, double hours, int fps)
+    /// <param name="gen0">A gen0 budget for the runs (DOTNET_GCgen0size, hex bytes): with a small one the
+    /// resident memory follows what is live instead of how far the collector lets gen0 grow first.</param>
+    static void Soak(string[] exes, string dir, double hours, int fps, string? gen0)
     {
+        var env = gen0 == null ? null : new Dictionary<string, string> { ["DOTNET_GCgen0size"] = gen0 };
         var seconds = hours * 3600;
         var random = new Random(7);
         var script = new StringBuilder("[");
@@ -284,13 +288,13 @@ public static class RunnerProbe
             ("one box falling", new[] { "--headless", "--scene-file", faller, "--fps", fps.ToString(Inv), "--seconds", seconds.ToString(Inv) }),
             ("Level3, random input", new[] { "--headless", "--scene", "Level3", "--input", input, "--seed", "1", "--fps", fps.ToString(Inv), "--seconds", seconds.ToString(Inv) }),
         };
-        Console.WriteLine($"soak: {hours} h of game time at --fps {fps}; resident memory at a tenth of the run, at the end, and its peak");
+        Console.WriteLine($"soak: {hours} h of game time at --fps {fps}{(gen0 != null ? $", gen0 budget {gen0}" : "")}; resident memory at a tenth of the run, at the end, and its peak");
         Console.WriteLine("run | build | frames | wall s | RSS at 10 % | RSS at end | peak RSS");
         foreach (var (name, args) in runs)
         {
             foreach (var exe in exes)
             {
-                var r = RunExe(exe, dir, args, 0.5);
+                var r = RunExe(exe, dir, args, 0.5, env);
                 var early = r.Samples.Count > 0 ? r.Samples[Math.Min(r.Samples.Count - 1, r.Samples.Count / 10)].RssKb : 0;
                 var frames = r.Stats?.GetProperty("frames").GetInt64() ?? 0;
                 Console.WriteLine($"{name} | {Name(exe)} | {frames:N0} | {r.WallSeconds:F0} | {early / 1024.0:F1} MB | {r.LastRssKb / 1024.0:F1} MB | {r.PeakRssKb / 1024.0:F1} MB");

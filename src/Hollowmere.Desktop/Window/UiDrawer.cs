@@ -55,14 +55,16 @@ public sealed class UiDrawer
     {
         var selectable = image.GetComponent<Selectable>();
         var color = ColorConvert.Premultiplied(StateTint(image, selectable));
-        if (image.Sprite is { } sprite)
+        // Wholly transparent (a fade at rest): drawing it would cost a blended pass over its area for nothing.
+        var shows = color.PackedValue != 0;
+        if (shows && image.Sprite is { } sprite)
         {
             var tex = _textures.Get(sprite.TexturePath);
             if (tex == null) return;
             if (sprite.Border > 0) NineSlice(batch, tex, sprite, dest, UiTexel(scale), color);
             else batch.Draw(tex, dest, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), color);
         }
-        else
+        else if (shows)
         {
             batch.Draw(_white, dest, color);
         }

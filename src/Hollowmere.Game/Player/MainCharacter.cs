@@ -72,6 +72,8 @@ public class MainCharacter : Component
         // A freeze asked for since the last step holds from this step on, whether or not a frame
         // update came between (at high frame rates one does, at 60 often not).
         if (!move) freeze();
+        else rb.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
+        settleGravity();
         readPresses();
         applyJump();
         var feet = feetPos.Position;
@@ -83,6 +85,43 @@ public class MainCharacter : Component
         rb.Velocity = new Vector2(moveH * Speed, rb.Velocity.Y);
         // Read after moving: the velocity above uses the value of the step before.
         moveH = Engine.Input.Virtual.GetAxis("Horizontal");
+    }
+
+    /// <summary>
+    /// The jump speeds and the heavier gravity of a fall, decided as each step begins from what
+    /// the step before left, so a fall gets it at the same step however many steps a frame runs.
+    /// </summary>
+    void settleGravity()
+    {
+        if (!Enter)
+        {
+            jumpShortSpeed = 10f;
+            jumpSpeed = 37f;
+            if (rb.Velocity.Y < -0.1f && !isGround)
+            {
+                rb.GravityScale = fallmultipier;
+                // Falling arms the landing sound; the next one-way platform plays it.
+                landtrue = true;
+            }
+            else
+            {
+                rb.GravityScale = 8f;
+            }
+        }
+        else
+        {
+            jumpShortSpeed = -33f;
+            jumpSpeed = -33f;
+            if (rb.Velocity.Y > 0.1f)
+            {
+                rb.GravityScale = -fallmultipier;
+                landtrue = true;
+            }
+            else
+            {
+                rb.GravityScale = -8f;
+            }
+        }
     }
 
     void freeze()
@@ -141,11 +180,7 @@ public class MainCharacter : Component
         if (move) anim.SetFloat("SpeedX", moveH != 0f ? 1f : 0f);
         anim.SetBool("IsGround", isGround);
 
-        if (move)
-        {
-            rb.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
-        }
-        else
+        if (!move)
         {
             freeze();
             anim.SetFloat("SpeedX", 0f);
@@ -160,41 +195,10 @@ public class MainCharacter : Component
             Engine.Audio.StopEffect(theaudio);
         }
 
-        if (!Enter)
-        {
-            jumpShortSpeed = 10f;
-            jumpSpeed = 37f;
-            if (rb.Velocity.Y < -0.1f && !isGround)
-            {
-                anim.SetBool("Fall", true);
-                anim.SetBool("Jump", false);
-                rb.GravityScale = fallmultipier;
-                // Falling arms the landing sound; the next one-way platform plays it.
-                landtrue = true;
-            }
-            else
-            {
-                anim.SetBool("Fall", false);
-                rb.GravityScale = 8f;
-            }
-        }
-        else
-        {
-            jumpShortSpeed = -33f;
-            jumpSpeed = -33f;
-            if (rb.Velocity.Y > 0.1f)
-            {
-                anim.SetBool("Fall", true);
-                anim.SetBool("Jump", false);
-                rb.GravityScale = -fallmultipier;
-                landtrue = true;
-            }
-            else
-            {
-                anim.SetBool("Fall", false);
-                rb.GravityScale = -8f;
-            }
-        }
+        // Falling as the last step left it; the gravity it falls with is the step's (settleGravity).
+        var falling = Enter ? rb.Velocity.Y > 0.1f : rb.Velocity.Y < -0.1f && !isGround;
+        anim.SetBool("Fall", falling);
+        if (falling) anim.SetBool("Jump", false);
 
         if (moveH > 0f) Transform.EulerAngles = Vector3.Zero;
         else if (moveH < 0f) Transform.EulerAngles = new Vector3(0f, 180f, 0f);
@@ -214,7 +218,6 @@ public class MainCharacter : Component
             {
                 anim.SetBool("Fall", true);
                 anim.SetBool("Jump", false);
-                rb.GravityScale = -fallmultipier;
             }
             else
             {
