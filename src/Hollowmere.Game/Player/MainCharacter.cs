@@ -72,6 +72,7 @@ public class MainCharacter : Component
         // A freeze asked for since the last step holds from this step on, whether or not a frame
         // update came between (at high frame rates one does, at 60 often not).
         if (!move) freeze();
+        fallGravity();
         readPresses();
         applyJump();
         var feet = feetPos.Position;
@@ -83,6 +84,44 @@ public class MainCharacter : Component
         rb.Velocity = new Vector2(moveH * Speed, rb.Velocity.Y);
         // Read after moving: the velocity above uses the value of the step before.
         moveH = Engine.Input.Virtual.GetAxis("Horizontal");
+    }
+
+    /// <summary>
+    /// Falls faster than it rises and turns its jump over upside down. Set in the step from the
+    /// speed and footing the step before left, so two steps in one frame (30 fps) fall as two
+    /// steps in two frames do.
+    /// </summary>
+    void fallGravity()
+    {
+        if (!Enter)
+        {
+            jumpShortSpeed = 10f;
+            jumpSpeed = 37f;
+            if (rb.Velocity.Y < -0.1f && !isGround)
+            {
+                rb.GravityScale = fallmultipier;
+                // Falling arms the landing sound; the next one-way platform plays it.
+                landtrue = true;
+            }
+            else
+            {
+                rb.GravityScale = 8f;
+            }
+        }
+        else
+        {
+            jumpShortSpeed = -33f;
+            jumpSpeed = -33f;
+            if (rb.Velocity.Y > 0.1f)
+            {
+                rb.GravityScale = -fallmultipier;
+                landtrue = true;
+            }
+            else
+            {
+                rb.GravityScale = -8f;
+            }
+        }
     }
 
     void freeze()
@@ -160,41 +199,10 @@ public class MainCharacter : Component
             Engine.Audio.StopEffect(theaudio);
         }
 
-        if (!Enter)
-        {
-            jumpShortSpeed = 10f;
-            jumpSpeed = 37f;
-            if (rb.Velocity.Y < -0.1f && !isGround)
-            {
-                anim.SetBool("Fall", true);
-                anim.SetBool("Jump", false);
-                rb.GravityScale = fallmultipier;
-                // Falling arms the landing sound; the next one-way platform plays it.
-                landtrue = true;
-            }
-            else
-            {
-                anim.SetBool("Fall", false);
-                rb.GravityScale = 8f;
-            }
-        }
-        else
-        {
-            jumpShortSpeed = -33f;
-            jumpSpeed = -33f;
-            if (rb.Velocity.Y > 0.1f)
-            {
-                anim.SetBool("Fall", true);
-                anim.SetBool("Jump", false);
-                rb.GravityScale = -fallmultipier;
-                landtrue = true;
-            }
-            else
-            {
-                anim.SetBool("Fall", false);
-                rb.GravityScale = -8f;
-            }
-        }
+        // Looks only: the fall speed itself is set in the physics step (fallGravity).
+        var falling = !Enter ? rb.Velocity.Y < -0.1f && !isGround : rb.Velocity.Y > 0.1f;
+        anim.SetBool("Fall", falling);
+        if (falling) anim.SetBool("Jump", false);
 
         if (moveH > 0f) Transform.EulerAngles = Vector3.Zero;
         else if (moveH < 0f) Transform.EulerAngles = new Vector3(0f, 180f, 0f);
@@ -210,16 +218,7 @@ public class MainCharacter : Component
             var input = Engine.Input.Virtual;
             anim.SetBool("Jump", false);
             Transform.EulerAngles = new Vector3(0f, 0f, 180f);
-            if (rb.Velocity.Y > 0.1f)
-            {
-                anim.SetBool("Fall", true);
-                anim.SetBool("Jump", false);
-                rb.GravityScale = -fallmultipier;
-            }
-            else
-            {
-                anim.SetBool("Fall", false);
-            }
+            anim.SetBool("Fall", rb.Velocity.Y > 0.1f);
             if (moveH < 0f) Transform.LocalScale = Vector3.One;
             else if (moveH > 0f) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             if (isGround)
@@ -250,9 +249,15 @@ public class MainCharacter : Component
             CharacterTriggers.ToggleRumble(stonesfx);
         }
         CharacterTriggers.Entered(Engine, other, ref Enter, deathsound);
+        // A gravity zone turns the fall at once, not a step later.
+        fallGravity();
     }
 
-    protected override void OnTriggerExit2D(Collider2D other) => CharacterTriggers.Left(Transform, other, ref Enter);
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        CharacterTriggers.Left(Transform, other, ref Enter);
+        fallGravity();
+    }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
