@@ -72,6 +72,8 @@ public class MainCharacter : Component
         // A freeze asked for since the last step holds from this step on, whether or not a frame
         // update came between (at high frame rates one does, at 60 often not).
         if (!move) freeze();
+        // Let go as well in the step, not in the next frame update (a frame late at 30 fps).
+        else rb.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
         fallGravity();
         readPresses();
         applyJump();
@@ -180,11 +182,7 @@ public class MainCharacter : Component
         if (move) anim.SetFloat("SpeedX", moveH != 0f ? 1f : 0f);
         anim.SetBool("IsGround", isGround);
 
-        if (move)
-        {
-            rb.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
-        }
-        else
+        if (!move)
         {
             freeze();
             anim.SetFloat("SpeedX", 0f);
