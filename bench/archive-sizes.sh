@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Sizes of the release archives, packed and unpacked, for each way of trimming (tools/package
+# Sizes of the ReadyToRun release archives, packed and unpacked, for each way of trimming (tools/package
 # --trim none|framework|rooted), side by side.
 #
 #   bench/archive-sizes.sh [RID...]      (default: all four)
@@ -12,7 +12,7 @@ rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-x64 osx-arm64)
 modes=(none framework rooted)
 for mode in "${modes[@]}"; do
-  tools/package --out "$work/$mode" --trim "$mode" "${rids[@]}" > "$work/$mode.log" 2>&1 || { tail -20 "$work/$mode.log"; exit 1; }
+  tools/package --no-aot --out "$work/$mode" --trim "$mode" "${rids[@]}" > "$work/$mode.log" 2>&1 || { tail -20 "$work/$mode.log"; exit 1; }
 done
 mb() { awk -v b="$1" 'BEGIN { printf "%.1f", b / 1048576 }'; }
 echo "| archive | $(printf '%s packed / unpacked (MB) | ' "${modes[@]}")"

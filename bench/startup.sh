@@ -4,25 +4,39 @@
 # Each figure is the whole process, start to exit, of a one-frame run (--frames 1: a windowed run
 # draws that frame before it stops), median of N runs taken in turns.
 #
-#   bench/startup.sh [ARCHIVE] [N]
+#   bench/startup.sh [ARCHIVE...] [N]
 #
-# ARCHIVE: a hollowmere-VERSION-linux-x64.tar.gz (default: made now with tools/package); N: 7.
+# ARCHIVE: hollowmere-VERSION-linux-x64.tar.gz files, each measured as a packaged build (default:
+# one made now with tools/package); N: runs of each, 7.
 set -uo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 cd "$root"
 export ALSOFT_DRIVERS=null DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-n="${2:-7}"
+n=7
+archives=()
+for a in "$@"; do
+  if [[ "$a" =~ ^[0-9]+$ ]]; then n="$a"; else archives+=("$a"); fi
+done
 work="$(mktemp -d /tmp/hollowmere-startup.XXXXXX)"
 trap 'rm -rf "$work"' EXIT
 
-archive="${1:-}"
-if [ -z "$archive" ]; then
+if [ ${#archives[@]} -eq 0 ]; then
   tools/package --out "$work/dist" linux-x64 > "$work/package.log" 2>&1 || { cat "$work/package.log"; exit 1; }
-  archive="$(ls "$work"/dist/hollowmere-*-linux-x64.tar.gz)"
+  archives=("$(ls "$work"/dist/hollowmere-*-linux-x64.tar.gz)")
 fi
-mkdir -p "$work/game"
-tar -xzf "$archive" -C "$work/game"
-packaged="$(ls -d "$work"/game/hollowmere-*-linux-x64)/Hollowmere"
+declare -A program
+ways=()
+i=0
+for archive in "${archives[@]}"; do
+  i=$((i + 1))
+  mkdir -p "$work/game$i"
+  tar -xzf "$archive" -C "$work/game$i"
+  folder="$(ls -d "$work"/game$i/hollowmere-*-linux-x64)"
+  kind="ReadyToRun"; [ -f "$folder/Hollowmere.dll" ] || kind="NativeAOT"
+  way="packaged, $kind ($(( $(stat -c %s "$archive") / 1048576 )) MB archive, $(du -sm "$folder" | cut -f1) MB unpacked)"
+  program["$way"]="$folder/Hollowmere"
+  ways+=("$way")
+done
 dotnet build src/Hollowmere.Desktop -c Release -nologo -v quiet > /dev/null
 jit="src/Hollowmere.Desktop/bin/Release/net10.0/Hollowmere.dll"
 
@@ -42,22 +56,19 @@ ms() {  # the command's wall time in milliseconds
 median() { tr ' ' '\n' | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 
 declare -A t
-ways=("packaged" "dotnet Hollowmere.dll" "dotnet run")
+ways+=("dotnet Hollowmere.dll (JIT)" "dotnet run")
 for i in $(seq "$n"); do
   for way in "${ways[@]}"; do
     case "$way" in
-      packaged) cmd=("$packaged") ;;
-      "dotnet Hollowmere.dll") cmd=(dotnet "$jit") ;;
+      "dotnet Hollowmere.dll (JIT)") cmd=(dotnet "$jit") ;;
       "dotnet run") cmd=(dotnet run --project src/Hollowmere.Desktop -c Release --) ;;
+      *) cmd=("${program[$way]}") ;;
     esac
     t["$way|headless"]+="$(ms "${cmd[@]}" --headless --scene Level1 --frames 1 --data-dir "$work/data") "
     t["$way|window"]+="$(DISPLAY=:97 ms "${cmd[@]}" --scene Level1 --frames 1 --max-fps 0 --data-dir "$work/data") "
   done
 done
 
-size() { du -sm "$1" | cut -f1; }
-echo "archive: $(basename "$archive"), $(( $(stat -c %s "$archive") / 1024 / 1024 )) MB packed, $(size "$(dirname "$packaged")") MB unpacked"
-echo
 echo "| way | headless, to the first frame (ms) | windowed, to the first drawn frame (ms) |"
 echo "|---|---|---|"
 for way in "${ways[@]}"; do

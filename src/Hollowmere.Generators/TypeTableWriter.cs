@@ -49,6 +49,7 @@ static class TypeTableWriter
         readonly HashSet<ITypeSymbol> _lists = new(SymbolEqualityComparer.Default);
         readonly HashSet<ITypeSymbol> _plain = new(SymbolEqualityComparer.Default);
         readonly Dictionary<ITypeSymbol, bool> _plainMemo = new(SymbolEqualityComparer.Default);
+        readonly Dictionary<string, string> _accessorIds = new(System.StringComparer.Ordinal);
         int _n;
 
         public Writer(Compilation c, INamedTypeSymbol component)
@@ -218,7 +219,11 @@ static class TypeTableWriter
 
         string Accessor(string kind, string memberName, string returns, string parameters)
         {
+            // One accessor per member and signature, however many delegates call it.
+            var key = kind + "|" + memberName + "|" + returns + "|" + parameters;
+            if (_accessorIds.TryGetValue(key, out var known)) return known;
             var id = "A" + _n++;
+            _accessorIds[key] = id;
             _accessors.AppendLine($"        [{Unsafe}UnsafeAccessor({Unsafe}UnsafeAccessorKind.{kind}, Name = \"{memberName}\")]");
             _accessors.AppendLine($"        static extern {returns} {id}({parameters});");
             return id;

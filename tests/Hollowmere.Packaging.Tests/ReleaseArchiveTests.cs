@@ -142,4 +142,17 @@ public class ReleaseArchiveTests
         Assert.Contains(detail, text);
         Assert.Contains("Jump", text);
     }
+
+    [Fact]
+    public void A_Linux_archive_of_the_NativeAOT_build_says_which_processors_it_needs()
+    {
+        using var f = FakePublish.For("linux-x64");
+        var r2r = PlayerReadme.For(Target.Parse("linux-x64"), Version);
+        f.Delete("Hollowmere.dll");
+
+        var (_, entries) = Make(f, "linux-x64");
+
+        Assert.DoesNotContain("AVX2", r2r);
+        Assert.Contains("AVX2", System.Text.Encoding.UTF8.GetString(entries[$"hollowmere-{Version}-linux-x64/README.txt"].Data));
+    }
 }

@@ -3,8 +3,12 @@ namespace Packager;
 /// <summary>The short README.txt each archive carries for the player.</summary>
 public static class PlayerReadme
 {
-    public static string For(Target target, string version)
+    public static string For(Target target, string version, bool nativeAot = false)
     {
+        // compiled for x86-64-v3, so that it plays exactly as the other builds do
+        var cpu = nativeAot && target.Architecture == "x64"
+            ? "\nIt needs a 64-bit processor with AVX2 (nearly every PC made since 2015)."
+            : "";
         var folder = target.FolderName(version);
         var (start, saves, remove) = target.System switch
         {
@@ -15,7 +19,7 @@ public static class PlayerReadme
                 To have it in your desktop's application menu, with its icon, run once:
                     ./install.sh --user
                 It needs a desktop with OpenGL 3 (any recent Mesa or GPU driver); everything else
-                it needs, sound library included, is in the folder.
+                it needs, sound library included, is in the folder.{cpu}
                 """,
                 "Saves, settings and screenshots (F12) go to $XDG_DATA_HOME/hollowmere\n(usually ~/.local/share/hollowmere).",
                 $"""

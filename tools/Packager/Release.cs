@@ -35,7 +35,9 @@ public static class Release
                 MacBundle.Build(Path.Combine(folder, MacBundle.AppName), publish, icons, version);
                 break;
         }
-        File.WriteAllText(Path.Combine(folder, "README.txt"), PlayerReadme.For(target, version));
+        // A NativeAOT build is one program with no assemblies beside it.
+        var nativeAot = !File.Exists(Path.Combine(publish, "Hollowmere.dll"));
+        File.WriteAllText(Path.Combine(folder, "README.txt"), PlayerReadme.For(target, version, nativeAot));
 
         Directory.CreateDirectory(outDir);
         var archive = Path.Combine(outDir, target.FolderName(version) + target.ArchiveExtension);

@@ -90,6 +90,8 @@ public class SettingsPages : Component
     {
         var open = frame.GameObject.ActiveInHierarchy;
         if (open && !_open) Open();
+        // F11 may change a stored choice while the panel is open (the labels are the same strings: no garbage).
+        else if (open) Refresh();
         _open = open;
     }
 

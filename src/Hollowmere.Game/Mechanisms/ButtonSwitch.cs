@@ -67,13 +67,13 @@ public class ButtonSwitch : Component
         saw5.Enabled = false;
         saw6.Enabled = false;
         saw7.Enabled = false;
-        sawpos1.Transform.Position = newpos1.Position;
-        sawpos2.Transform.Position = newpos2.Position;
-        sawpos3.Transform.Position = newpos3.Position;
-        sawpos4.Transform.Position = newpos4.Position;
-        sawpos5.Transform.Position = newpos5.Position;
-        sawpos6.Transform.Position = newpos6.Position;
-        sawpos7.Transform.Position = newpos7.Position;
+        sawpos1.Transform.Teleport(newpos1.Position);
+        sawpos2.Transform.Teleport(newpos2.Position);
+        sawpos3.Transform.Teleport(newpos3.Position);
+        sawpos4.Transform.Teleport(newpos4.Position);
+        sawpos5.Transform.Teleport(newpos5.Position);
+        sawpos6.Transform.Teleport(newpos6.Position);
+        sawpos7.Transform.Teleport(newpos7.Position);
     }
 
     public void testBinabiny() => Engine.Ads.ShowInterstitial();

@@ -45,7 +45,9 @@ public class fallingplatform2 : Component
         platformmovingback = true;
     }
 
-    protected override void Update()
+    // Flown in the physics step, as the other movers are: what stands in its way meets it at the
+    // same places at every frame rate, and the window draws it blended.
+    protected override void FixedUpdate()
     {
         if (platformmovingback)
         {

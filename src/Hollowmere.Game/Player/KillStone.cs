@@ -50,7 +50,7 @@ public class KillStone : Component
 
         // Hang the stone back at its marker; it stays put until the character releases it again.
         Stone.GetComponent<HangingStone>()?.Hang();
-        Stone.Transform.Position = stone.Position;
+        Stone.Transform.Teleport(stone.Position);
         var stoneBody = Stone.GetComponent<Rigidbody2D>();
         if (stoneBody != null)
         {

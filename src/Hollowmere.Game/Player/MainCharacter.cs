@@ -72,9 +72,8 @@ public class MainCharacter : Component
         // A freeze asked for since the last step holds from this step on, whether or not a frame
         // update came between (at high frame rates one does, at 60 often not).
         if (!move) freeze();
-        // Let go as well in the step, not in the next frame update (a frame late at 30 fps).
         else rb.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
-        fallGravity();
+        settleGravity();
         readPresses();
         applyJump();
         var feet = feetPos.Position;
@@ -89,11 +88,10 @@ public class MainCharacter : Component
     }
 
     /// <summary>
-    /// Falls faster than it rises and turns its jump over upside down. Set in the step from the
-    /// speed and footing the step before left, so two steps in one frame (30 fps) fall as two
-    /// steps in two frames do.
+    /// The jump speeds and the heavier gravity of a fall, decided as each step begins from what
+    /// the step before left, so a fall gets it at the same step however many steps a frame runs.
     /// </summary>
-    void fallGravity()
+    void settleGravity()
     {
         if (!Enter)
         {
@@ -197,8 +195,8 @@ public class MainCharacter : Component
             Engine.Audio.StopEffect(theaudio);
         }
 
-        // Looks only: the fall speed itself is set in the physics step (fallGravity).
-        var falling = !Enter ? rb.Velocity.Y < -0.1f && !isGround : rb.Velocity.Y > 0.1f;
+        // Falling as the last step left it; the gravity it falls with is the step's (settleGravity).
+        var falling = Enter ? rb.Velocity.Y > 0.1f : rb.Velocity.Y < -0.1f && !isGround;
         anim.SetBool("Fall", falling);
         if (falling) anim.SetBool("Jump", false);
 
@@ -216,7 +214,15 @@ public class MainCharacter : Component
             var input = Engine.Input.Virtual;
             anim.SetBool("Jump", false);
             Transform.EulerAngles = new Vector3(0f, 0f, 180f);
-            anim.SetBool("Fall", rb.Velocity.Y > 0.1f);
+            if (rb.Velocity.Y > 0.1f)
+            {
+                anim.SetBool("Fall", true);
+                anim.SetBool("Jump", false);
+            }
+            else
+            {
+                anim.SetBool("Fall", false);
+            }
             if (moveH < 0f) Transform.LocalScale = Vector3.One;
             else if (moveH > 0f) Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             if (isGround)
@@ -247,15 +253,9 @@ public class MainCharacter : Component
             CharacterTriggers.ToggleRumble(stonesfx);
         }
         CharacterTriggers.Entered(Engine, other, ref Enter, deathsound);
-        // A gravity zone turns the fall at once, not a step later.
-        fallGravity();
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        CharacterTriggers.Left(Transform, other, ref Enter);
-        fallGravity();
-    }
+    protected override void OnTriggerExit2D(Collider2D other) => CharacterTriggers.Left(Transform, other, ref Enter);
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

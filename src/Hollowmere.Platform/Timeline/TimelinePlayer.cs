@@ -113,6 +113,9 @@ public sealed partial class TimelinePlayer : Component, ISceneChecked
         _bound = null;
     }
 
+    // Bound as the scene comes to life, so a timeline started later in play (a cutscene) binds nothing then.
+    protected internal override void Awake() => Bound();
+
     protected internal override void Start()
     {
         if (PlayOnAwake && _state == TimelineState.Stopped) Play();

@@ -165,6 +165,17 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_choice_changed_elsewhere_while_the_page_is_open_shows_at_once()
+    {
+        using var f = Settings("Display");
+        Assert.Equal("Windowed", f.Object("WindowChoice").GetComponentInChildren<Text>()!.Value);
+        // F11 in the window stores the choice the same way.
+        f.Settings.SetInt("fullscreen", 1);
+        f.H.Frame();
+        Assert.Equal("Fullscreen", f.Object("WindowChoice").GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
     public void Left_and_right_step_a_focused_choice_and_the_choices_take_effect()
     {
         using var f = Settings("Accessibility");

@@ -36,6 +36,34 @@ public class RespawnResetTests
         Assert.Equal(new Vector3(0f, 6f, 0f), stone.Transform.Position);
     }
 
+    // Hung back in a timed sequence while it was falling: drawn at its marker at once, not a step's fall below.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_stone_hung_back_by_a_stone_death_is_drawn_at_its_marker_at_once(int fps)
+    {
+        using var s = new HazardScene();
+        s.H.FrameTime = 1f / fps;
+        s.Engine.Blending.Enabled = true;
+        var hazard = s.AddArea<KillStone>("StoneDeath", HazardCases.HazardAt);
+        hazard.respawnDelay = 0;
+        var stone = HazardCases.AddStone(s, hazard);
+        stone.AddComponent<SpriteRenderer>();
+        var body = stone.GetComponent<Rigidbody2D>()!;
+        s.H.Frames(2);
+        body.IsKinematic = false;
+        stone.Transform.Position = new Vector3(0.5f, 60f, 0f);
+        body.Velocity = new Vector2(0f, -30f);
+
+        hazard.RespawnPlayer();
+        s.UntilRespawned();
+
+        Assert.Equal(new Vector3(0f, 6f, 0f), stone.Transform.Position);
+        Assert.Equal(stone.Transform.Position, stone.Transform.DrawnPosition);
+        s.H.Frame();
+        Assert.Equal(new Vector3(0f, 6f, 0f), stone.Transform.DrawnPosition);
+    }
+
     [Fact]
     public void A_stone_death_finds_the_character_by_its_component()
     {

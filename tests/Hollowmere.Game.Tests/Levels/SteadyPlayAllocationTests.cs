@@ -31,4 +31,34 @@ public sealed class SteadyPlayAllocationTests
         Assert.Empty(p.Faults);
         Assert.Equal(0, allocated);
     }
+
+    // As a window plays them: drawing blended between steps, frames with no step or with several.
+    [Theory]
+    [InlineData("Level1", 144)]
+    [InlineData("Level1", 30)]
+    [InlineData("Level4", 144)]
+    public void Warm_frames_drawn_blended_at_other_frame_rates_allocate_nothing(string scene, int fps)
+    {
+        using var p = new LevelPlay(scene);
+        p.H.FrameTime = 1f / fps;
+        p.Engine.Blending.Enabled = true;
+        p.Engine.Audio.Recording.KeepsRecords = false;
+        var input = p.Engine.Input;
+        // Right and back over the same ground whatever the rate: 200 sixtieths of a second a round.
+        void Round()
+        {
+            var frames = 200 * fps / 60;
+            for (var f = 0; f < frames; f++)
+            {
+                var t = f * 60 / fps;
+                input.SetAxis("Horizontal", t < 80 ? 1f : t is >= 100 and < 180 ? -1f : 0f);
+                p.H.Frame();
+            }
+        }
+        Round();
+        var allocated = AllocationMeter.LeastBytes(Round);
+        Assert.Empty(p.Faults);
+        Assert.True(p.Engine.Blending.TrackedCount > 0);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -298,6 +298,8 @@ public class PlatformTests
         Assert.True(low.Y < -20f, $"fell only to {low.Y}");
 
         // While it flies back, a landing neither drops it nor takes the character along.
+        // It flies in the physics step: one step a frame, so each frame shows one step's flight.
+        f.H.FrameTime = 0.02f;
         var steps = new List<float>();
         var before = p.Transform.Position;
         f.Go.Transform.SetParent(null);
@@ -334,6 +336,7 @@ public class PlatformTests
         f.Go.Transform.SetParent(null);
         f.Go.Transform.Position = new Vector3(-15f, 0f, 0f);
         Assert.Equal(z, p.Transform.Position.Z);
+        f.H.FrameTime = 0.02f;
         var before = p.Transform.Position;
         for (var i = 0; i < 10; i++)
         {
@@ -345,6 +348,46 @@ public class PlatformTests
         }
         Assert.True(f.H.Until(() => !p.platformmovingback, 15f));
         Assert.Equal(new Vector3(0f, 5f, 0f), p.Transform.Position);
+    }
+
+    // The flight back rises the same 0.4 units (20 units a second) in every physics step whatever
+    // the frame rate, and lands home exactly.
+    [Theory]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_falling_platform_flies_back_the_same_way_in_every_step_at_every_frame_rate(int fps)
+    {
+        using var f = new CharacterFixture(new Vector3(-15f, 0f, 0f), floorWidth: 0f);
+        f.Body.GravityScale = 0f;
+        var p = AddFaller(f, new Vector3(0f, 5f, 0f), 0f);
+        f.H.FrameTime = 1f / fps;
+        f.H.Frames(2);
+        f.Go.Transform.Position = new Vector3(0f, 7f, 0f);
+        Assert.True(f.H.Until(() => p.platformmovingback, 5f));
+        f.Go.Transform.SetParent(null);
+        f.Go.Transform.Position = new Vector3(-15f, 0f, 0f);
+        var probe = f.Engine.CreateObject("Probe").AddComponent<StepProbe>();
+        probe.Target = p.Transform;
+        Assert.True(f.H.Until(() => !p.platformmovingback, 15f));
+        f.H.Seconds(0.1f);
+
+        var seen = probe.Seen;
+        var rises = new List<float>();
+        for (var i = 1; i < seen.Count; i++) rises.Add(seen[i] - seen[i - 1]);
+        var last = rises.FindLastIndex(r => r != 0f);
+        Assert.True(last > 20, $"flew only {last} steps");
+        for (var i = 0; i < last; i++) Assert.True(MathF.Abs(rises[i] - 0.4f) < 1e-3f, $"step {i} rose {rises[i]} at {fps} fps");
+        Assert.InRange(rises[last], 0f, 0.4001f);
+        Assert.Equal(5f, seen[^1]);
+    }
+
+    sealed class StepProbe : Component
+    {
+        public Transform Target = null!;
+        public readonly List<float> Seen = new();
+        protected override void FixedUpdate() => Seen.Add(Target.Position.Y);
     }
 
     [Fact]

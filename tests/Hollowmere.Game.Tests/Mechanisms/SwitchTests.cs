@@ -147,6 +147,27 @@ public class SwitchTests
     /// <summary>The step times of a machine sequence from the press (or from the start of a controller's sequence).</summary>
     public static TheoryData<string> Kinds => new() { "ButtonSwitch", "ButtonSwitch1", "PuzzleController" };
 
+    // The saws are moving (in the physics step) when the machine puts them aside: drawn there at once.
+    [Fact]
+    public void Saws_put_aside_by_the_machine_are_drawn_at_their_new_places_at_once()
+    {
+        using var s = new HazardScene();
+        s.H.FrameTime = 1f / 144f;
+        s.Engine.Blending.Enabled = true;
+        var m = new Machine(s);
+        var (button, saws, rigs, aside) = m.Saws();
+        foreach (var saw in saws) saw.GameObject.AddComponent<SpriteRenderer>();
+        s.H.Frames(20);
+        s.Character.Transform.Position = button.Transform.Position;
+        Assert.True(s.H.Until(() => !saws[6].Enabled, 5f));
+        for (var i = 0; i < 7; i++)
+        {
+            Assert.Equal(aside[i].Position, rigs[i].Transform.Position);
+            var blade = saws[i].Transform;
+            Assert.Equal(blade.Position, blade.DrawnPosition);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void A_machine_sequence_freezes_shows_the_machine_and_releases_the_character_on_time(string kind)

@@ -200,6 +200,8 @@ public class MainCharacterTests
         Assert.Equal(Vector3.Zero, probe.EulerInUpdate);
         Assert.Equal(new Vector3(-1f, 1f, 1f), probe.ScaleInUpdate);
         Assert.Equal(Vector3.One, f.Go.Transform.LocalScale);
+        // The gravity is the step's: upright from the next step on (two frames at 60 hold one).
+        f.H.Frames(2);
         Assert.True(f.Body.GravityScale is 8f or 14f);
     }
 
