@@ -10,10 +10,25 @@ public sealed class CutsceneWindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void Mid_cutscene_the_bars_are_up_and_the_dialogue_panel_shows_its_line()
     {
-        var folder = _runs.NewFolder();
-        var shot = Path.Combine(folder, "shot.png");
-        var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), "null", "--scene", "Cut1", "--seconds", "7.5", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
-        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        // The lines show from 6.3 s to 9.9 s of the timeline's (game) time. A window's stop is in real
+        // time, and a busy machine's slow frames count at most 0.1 s each, so the game can lag behind:
+        // run again, longer (or shorter) by the difference, until the shot falls inside the lines.
+        string shot = "";
+        var seconds = 7.5;
+        for (var attempt = 0; ; attempt++)
+        {
+            var folder = _runs.NewFolder();
+            shot = Path.Combine(folder, "shot.png");
+            var dump = Path.Combine(folder, "dump.json");
+            var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), "null", "--scene", "Cut1", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--dump", dump);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+            var time = json.RootElement.GetProperty("time").GetDouble();
+            if (time is >= 6.5 and <= 9.7) break;
+            Assert.True(attempt < 5, $"the cutscene was at {time} s after {seconds} s, {attempt + 1} runs in a row");
+            seconds += 7.5 - time;
+        }
         var image = PngPixels.Load(shot);
 
         // The bars: the top and bottom 90 of 720 rows, black.

@@ -120,6 +120,32 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     }
 
     [WindowTheory]
+    // 1100x619 shows 618 rows: whole texels of 3 pixels widen the view to 25.75 units, filling shows 22.5.
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_stored_scaling_choice_decides_how_big_a_unit_is_drawn(int pixelPerfect)
+    {
+        var folder = _runs.NewFolder();
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"version\": 1, \"values\": {{\"pixelperfect\": {{\"int\": {pixelPerfect}}}}}}}");
+        var shot = Path.Combine(folder, "shot.png");
+        var (code, _, stderr) = GameProcess.Run(TimeSpan.FromMinutes(2), "null", "--scene-file", RunnerFixture.Scene("World"), "--frames", "30",
+            "--window-size", "1100x619", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        var image = PngPixels.Load(shot);
+
+        var texels = TexelScale.For(image.Height, WorldViewHeight);
+        Assert.Equal(3, texels.PixelsPerTexel);
+        var pixelsPerUnit = image.Height / (pixelPerfect == 1 ? texels.ViewHeight : WorldViewHeight);
+        // The "Front" square is one unit wide, red, round (4.5, 2).
+        var row = (int)MathF.Floor(image.Height / 2f - (2f - ViewCentre.Y) * pixelsPerUnit);
+        var red = 0;
+        for (var x = 0; x < image.Width; x++) if (Rgb(image[x, row]) == 0xE02020u) red++;
+        Assert.InRange(red, pixelsPerUnit - 1.5f, pixelsPerUnit + 1.5f);
+    }
+
+    [WindowTheory]
     // The view's centre a fraction of a texel off the texel grid: 9.6 and 6.4 pixels at 720p, 14.4 and 9.6 at 1080p.
     [InlineData("1280x720", 4, 1.3f, 0.2f)]
     [InlineData("1920x1080", 6, 1.3f, 0.2f)]
@@ -206,13 +232,14 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void ScriptedWindowKeysShowCollidersSaveAScreenshotAndGoFullscreen()
     {
-        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "2" },
-            // A fifth of a second between the toggles, so that a slow frame on a busy machine
-            // cannot fold a release and the next press into one frame.
+        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "6" },
+            // Half a second between the events, so that a slow frame on a busy machine (going
+            // fullscreen can take a while) cannot fold a release and the next press into one frame,
+            // and a long tail so the last toggle is seen before the run ends.
             """
-            [{"t":0,"press":"F3"},{"t":0.1,"release":"F3"},{"t":0.2,"press":"F12"},
-             {"t":0.3,"press":"LeftAlt"},{"t":0.3,"press":"Enter"},{"t":0.5,"release":"Enter"},{"t":0.5,"release":"LeftAlt"},
-             {"t":0.7,"press":"F11"},{"t":0.9,"release":"F11"},{"t":1.1,"press":"F11"}]
+            [{"t":0,"press":"F3"},{"t":0.5,"release":"F3"},{"t":1.0,"press":"F12"},
+             {"t":1.5,"press":"LeftAlt"},{"t":1.5,"press":"Enter"},{"t":2.0,"release":"Enter"},{"t":2.5,"release":"LeftAlt"},
+             {"t":3.0,"press":"F11"},{"t":3.5,"release":"F11"},{"t":4.0,"press":"F11"}]
             """, checkSize: false);
 
         // The wall's box spans x −2..0 and y 2.5..3.5: its top edge, left edge and inside.

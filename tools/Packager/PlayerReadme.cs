@@ -18,6 +18,7 @@ public static class PlayerReadme
                 in the {folder} folder, from a terminal or by double-clicking it.
                 To have it in your desktop's application menu, with its icon, run once:
                     ./install.sh --user
+                (again if you move the folder: the menu entry points at where it is).
                 It needs a desktop with OpenGL 3 (any recent Mesa or GPU driver); everything else
                 it needs, sound library included, is in the folder.{cpu}
                 """,

@@ -31,7 +31,8 @@ public class ButtonPuzzleSwitch : Component
         timer = timerReset;
     }
 
-    protected override void Update()
+    // Counted in physics steps, as the press comes in one: the hold is as long at every frame rate.
+    protected override void FixedUpdate()
     {
         if (timer < 0f)
         {

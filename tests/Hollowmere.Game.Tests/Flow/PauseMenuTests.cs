@@ -231,4 +231,26 @@ public class PauseMenuTests
         Assert.False(f.Engine.Audio.ListenerPaused);
         Assert.Equal(1f, f.Engine.Audio.ListenerVolume);
     }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    [InlineData("Level4")]
+    public void The_pause_and_settings_panels_draw_over_every_prompt_line_and_dialogue_of_the_level(string level)
+    {
+        using var f = new FlowPlay();
+        f.Load(level);
+        f.H.Seconds(2.5f);
+        f.Tap("Escape");
+        Assert.True(Shown(f, "PausePanel"));
+        var pause = f.Object("PauseCanvas").GetComponent<Canvas>()!;
+        var root = f.Object("LevelUI").GetComponent<Canvas>()!;
+        foreach (var canvas in f.Engine.FindObjectsOfType<Canvas>(includeInactive: true))
+        {
+            // Above the interface's own fade stand only what must cover it too (the skip prompt).
+            if (canvas == pause || canvas == root || canvas.SortOrder > root.SortOrder) continue;
+            Assert.True(canvas.SortOrder < pause.SortOrder, $"{level}: {canvas.GameObject.Name} ({canvas.SortOrder}) draws over the pause panel ({pause.SortOrder})");
+        }
+    }
 }

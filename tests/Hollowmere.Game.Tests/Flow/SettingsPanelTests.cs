@@ -233,4 +233,39 @@ public class SettingsPanelTests
         Assert.Equal("40%", f.Object("EffectsValue").GetComponent<Text>()!.Value);
         Assert.Equal(0.4f, f.Object("EffectsFill").GetComponent<UiRect>()!.AnchorMax.X, 3);
     }
+
+    // The panel's rim: two texels of its art at the UI's four canvas units a texel.
+    const float Rim = 8f;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_page_keeps_its_tabs_labels_and_controls_inside_the_frames_edge(bool fromMenu)
+    {
+        using var f = new FlowPlay();
+        f.Load(fromMenu ? "Menu" : "Level1");
+        if (!fromMenu)
+        {
+            f.H.Frames(20);
+            f.Tap("Escape");
+        }
+        f.ClickWithMouse("SettingsButton");
+        var pages = f.Object(fromMenu ? "Menu" : "LevelUI").GetComponent<SettingsPages>()!;
+        var frame = pages.frame.ScreenRect;
+        float ex = Rim, ey = Rim;
+        var crossing = new List<string>();
+        foreach (var page in new[] { "Sound", "Controls", "Display", "Accessibility" })
+        {
+            f.ClickWithMouse(page + "Tab");
+            foreach (var rect in pages.frame.GetComponentsInChildren<UiRect>())
+            {
+                if (rect == pages.frame || rect.GetComponent<Text>() == null && rect.GetComponent<Button>() == null && rect.GetComponent<Slider>() == null) continue;
+                var r = rect.ScreenRect;
+                var inside = r.X >= frame.X + ex - 1 && r.X + r.Width <= frame.X + frame.Width - ex + 1
+                    && r.Y >= frame.Y + ey - 1 && r.Y + r.Height <= frame.Y + frame.Height - ey + 1;
+                if (!inside) crossing.Add($"{page}: {rect.GameObject.Name} ({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})");
+            }
+        }
+        Assert.True(crossing.Count == 0, $"across the edge of the frame ({frame.X:0},{frame.Y:0} {frame.Width:0}x{frame.Height:0}): " + string.Join("; ", crossing));
+    }
 }

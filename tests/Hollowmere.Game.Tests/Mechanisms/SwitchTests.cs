@@ -348,6 +348,38 @@ public class SwitchTests
         Assert.Equal(2, s.Engine.Audio.Recording.StartsOf("Sounds/button_press"));
     }
 
+    /// <summary>Counts the physics steps that see the plate pressed.</summary>
+    sealed class PressedSteps : Component
+    {
+        public ButtonPuzzleSwitch Plate = null!;
+        public int Count;
+        protected override void FixedUpdate() { if (Plate.IsPressed) Count++; }
+    }
+
+    // The hold is counted in physics steps, so the same steps see it held at every frame rate.
+    [Theory]
+    [InlineData(15)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_plate_holds_for_the_same_physics_steps_at_every_frame_rate(int fps)
+    {
+        using var s = new HazardScene();
+        s.H.FrameTime = 1f / fps;
+        var m = new Machine(s);
+        var plate = m.Plate("Plate");
+        s.H.Frames(2);
+        var probe = s.Engine.CreateObject("Probe").AddComponent<PressedSteps>();
+        probe.Plate = plate;
+        s.Character.Transform.Position = plate.Transform.Position;
+        s.H.Seconds(4f);
+        Assert.False(plate.IsPressed);
+        Assert.True(plate.RedButton.ActiveSelf);
+        // 2.5 s of steps, and the step that finds the time run out.
+        Assert.Equal(126, probe.Count);
+    }
+
     [Theory]
     [InlineData(0.5f, true)]
     [InlineData(0.75f, true)]
