@@ -96,6 +96,8 @@ public class ControlsPage : Component
             var name = pressed[i];
             // Names of buttons and axes pressed directly (scripts) are not keys.
             if (bindings.Buttons.ContainsKey(name) || bindings.Axes.ContainsKey(name)) continue;
+            // The window's own keys (fullscreen, screenshot, overlay) would do both jobs at once.
+            if (Engine.Input.IsHostKey(name)) continue;
             var isPad = IsPadName(name);
             if (name == "Escape" && !(Actions[_row].Name == "Pause" && !_pad))
             {

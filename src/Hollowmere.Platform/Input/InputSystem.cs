@@ -200,6 +200,9 @@ public sealed class InputSystem : EngineSystem
         foreach (var (name, s) in _buttons) s.Menu = IsMenuName(name);
     }
 
+    /// <summary>Whether the host keeps <paramref name="key"/> for its window (see <see cref="ReserveHostKeys"/>).</summary>
+    public bool IsHostKey(string key) => _hostKeys.Contains(key);
+
     // Injection (input scripts, tests, the desktop host's devices).
 
     /// <summary>

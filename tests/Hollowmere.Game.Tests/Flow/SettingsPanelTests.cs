@@ -100,6 +100,23 @@ public class SettingsPanelTests
         Assert.Equal(-1, f.Object("ControlsPage").GetComponent<ControlsPage>()!.Capturing);
     }
 
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("F12")]
+    [InlineData("F3")]
+    public void The_windows_own_keys_are_not_taken_for_an_action(string hostKey)
+    {
+        using var f = Settings("Controls");
+        // As the desktop host does at start: these keys toggle fullscreen, save a shot, show the overlay.
+        f.Engine.Input.ReserveHostKeys(new[] { "F11", "F12", "F3" }, new[] { "LeftAlt", "RightAlt" });
+        f.ClickWithMouse("JumpKey");
+        f.Tap(hostKey);
+        Assert.Equal("Press a key", f.Object("JumpKey").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(new[] { "Space", "GamepadA" }, f.Engine.Input.Bindings.Buttons["Jump"]);
+        f.Tap("K");
+        Assert.Equal(new[] { "K", "GamepadA" }, f.Engine.Input.Bindings.Buttons["Jump"]);
+    }
+
     [Fact]
     public void Escape_takes_a_choice_back_without_closing_the_panel()
     {
