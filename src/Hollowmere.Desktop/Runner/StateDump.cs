@@ -115,6 +115,7 @@ public static class StateDump
         Number(w, "wallSeconds", stats.WallSeconds);
         w.WriteNumber("bytesAllocated", stats.BytesAllocated);
         w.WriteNumber("bytesAllocatedAfterFirstSecond", stats.BytesAfterFirstSecond);
+        w.WriteNumber("bytesAllocatedInPlay", stats.BytesInPlay);
         w.WriteStartObject("collections");
         w.WriteNumber("gen0", stats.Collections(0));
         w.WriteNumber("gen1", stats.Collections(1));

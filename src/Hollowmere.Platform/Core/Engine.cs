@@ -298,6 +298,7 @@ public sealed class Engine
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
         Lifecycle.RunLateUpdate();
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+        if (Scenes.LoadPending) Stats.SceneLoading(Time.TimeAsDouble);
         Scenes.ProcessPendingLoad();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
         ReturnDestroyedCopies();

@@ -16,6 +16,9 @@ public sealed class FrameStats
     long _frameStartTicks;
     long _frameStartBytes = -1;
     bool _started;
+    double _playFrom = 1.0;
+    double _frameStartGameTime;
+    bool _loadInFrame;
 
     /// <summary>Frames counted.</summary>
     public long Frames { get; private set; }
@@ -28,6 +31,12 @@ public sealed class FrameStats
 
     /// <summary>Bytes allocated in the frames after the first second of game time (0 until then).</summary>
     public long BytesAfterFirstSecond { get; private set; }
+
+    /// <summary>
+    /// Bytes allocated in steady play: frames that begin at least one second of game time after the
+    /// latest scene load, the load's own frame left out (loading a level and warming it are not play).
+    /// </summary>
+    public long BytesInPlay { get; private set; }
 
     /// <summary>Bytes allocated from the start of one frame to the start of the next (drawing in between included).</summary>
     public long LastFrameBytes { get; private set; }
@@ -55,6 +64,13 @@ public sealed class FrameStats
         _frameStartTicks = now;
     }
 
+    /// <summary>A scene is loading in this frame: its first second is warm-up again.</summary>
+    internal void SceneLoading(double gameTime)
+    {
+        _loadInFrame = true;
+        _playFrom = gameTime + 1.0;
+    }
+
     internal void EndFrame(long frame, double gameTime)
     {
         var now = Stopwatch.GetTimestamp();
@@ -63,6 +79,9 @@ public sealed class FrameStats
         WallSeconds = Stopwatch.GetElapsedTime(_startTicks, now).TotalSeconds;
         BytesAllocated = bytes - _startBytes;
         if (_bytesAtSecond < 0 && gameTime >= 1.0) _bytesAtSecond = bytes;
+        if (!_loadInFrame && _frameStartGameTime >= _playFrom && _frameStartBytes >= 0) BytesInPlay += bytes - _frameStartBytes;
+        _loadInFrame = false;
+        _frameStartGameTime = gameTime;
         if (_bytesAtSecond >= 0) BytesAfterFirstSecond = bytes - _bytesAtSecond;
         var took = Stopwatch.GetElapsedTime(_frameStartTicks, now).TotalSeconds;
         if (took > SlowestFrameSeconds)

@@ -33,4 +33,36 @@ public sealed class FrameStatsTests
         Assert.True(h.Engine.Stats.BytesAllocated >= h.Engine.Stats.BytesAfterFirstSecond);
         Assert.InRange(h.Engine.Stats.SlowestFrame, 1, 92);
     }
+
+    [Fact]
+    public void Play_bytes_leave_out_a_scene_load_and_the_second_after_it()
+    {
+        using var h = new EngineHarness();
+        var litter = h.Engine.CreateObject("litter").AddComponent<Litter>();
+        h.Frames(90);
+        var stats = h.Engine.Stats;
+        var inPlay = stats.BytesInPlay;
+        litter.Bytes = 1_000;
+        h.Frames(10);
+        Assert.InRange(stats.BytesInPlay - inPlay, 10_000, 11_000);
+
+        object? loaded = null;
+        h.Engine.Scenes.Register("Next", e =>
+        {
+            loaded = new byte[100_000];
+            e.CreateObject("litter").AddComponent<Litter>().Bytes = 500;
+        });
+        inPlay = stats.BytesInPlay;
+        var afterSecond = stats.BytesAfterFirstSecond;
+        h.Engine.Scenes.LoadScene("Next");
+        h.Frames(50);
+        Assert.NotNull(loaded);
+        Assert.Equal(inPlay, stats.BytesInPlay);
+        Assert.True(stats.BytesAfterFirstSecond - afterSecond >= 100_000);
+
+        // A second after the load, the new level's litter counts again.
+        h.Frames(20);
+        Assert.InRange(stats.BytesInPlay - inPlay, 5 * 500, 15 * 600);
+        Assert.True(stats.BytesInPlay <= stats.BytesAfterFirstSecond);
+    }
 }
