@@ -323,6 +323,7 @@ public sealed class Engine
         {
             Time.AtStepEnd = false;
         }
+        if (Scenes.LoadPending) Stats.SceneLoading(Time.TimeAsDouble);
         Scenes.ProcessPendingLoad();
         Lifecycle.FlushStarts();
     }
