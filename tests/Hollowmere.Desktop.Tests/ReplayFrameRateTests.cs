@@ -20,6 +20,18 @@ public abstract class ReplayFrameRateTests : IClassFixture<RunnerFixture>
         var deaths = dump.GetProperty("audio").EnumerateArray().Count(a => a.GetProperty("clip").GetString() == "Sounds/death");
         Assert.Equal((endScene, 0), (dump.GetProperty("scene").GetString(), deaths));
     }
+
+    protected void PlaysTheWholeGame(int fps)
+    {
+        var run = _runs.Run("--headless", "--scene", "Menu", "--input", ReplayFiles.Find("full-game"), "--seconds", "240", "--seed", "1",
+            "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+        Assert.Equal(0, run.ExitCode);
+        var dump = run.Dump();
+        var loaded = dump.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()).ToArray();
+        var deaths = dump.GetProperty("audio").EnumerateArray().Count(a => a.GetProperty("clip").GetString() == "Sounds/death");
+        Assert.Equal(new[] { "Menu", "Cut1", "Level1", "Level2", "Level3", "Level4", "Ending", "Menu" }, loaded);
+        Assert.Equal(0, deaths);
+    }
 }
 
 public sealed class ReplayAt30FpsTests : ReplayFrameRateTests
@@ -32,6 +44,10 @@ public sealed class ReplayAt30FpsTests : ReplayFrameRateTests
     [InlineData("level3", "Level3", "104", "Level4")]
     [InlineData("level4", "Level4", "40", "Ending")]
     public void A_level_replay_reaches_its_next_scene(string replay, string scene, string seconds, string end) => Plays(replay, scene, seconds, end, 30);
+
+    // Two steps a frame: holds let go, waits and scene loads must still meet the steps they do at 60.
+    [Fact]
+    public void The_full_game_replay_plays_from_the_menu_to_the_ending_and_back() => PlaysTheWholeGame(30);
 }
 
 public sealed class ReplayAt120FpsTests : ReplayFrameRateTests
@@ -44,6 +60,9 @@ public sealed class ReplayAt120FpsTests : ReplayFrameRateTests
     [InlineData("level3", "Level3", "104", "Level4")]
     [InlineData("level4", "Level4", "40", "Ending")]
     public void A_level_replay_reaches_its_next_scene(string replay, string scene, string seconds, string end) => Plays(replay, scene, seconds, end, 120);
+
+    [Fact]
+    public void The_full_game_replay_plays_from_the_menu_to_the_ending_and_back() => PlaysTheWholeGame(120);
 }
 
 public sealed class ReplayAt144FpsTests : ReplayFrameRateTests
@@ -56,4 +75,7 @@ public sealed class ReplayAt144FpsTests : ReplayFrameRateTests
     [InlineData("level3", "Level3", "104", "Level4")]
     [InlineData("level4", "Level4", "40", "Ending")]
     public void A_level_replay_reaches_its_next_scene(string replay, string scene, string seconds, string end) => Plays(replay, scene, seconds, end, 144);
+
+    [Fact]
+    public void The_full_game_replay_plays_from_the_menu_to_the_ending_and_back() => PlaysTheWholeGame(144);
 }

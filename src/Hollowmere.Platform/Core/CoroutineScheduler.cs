@@ -73,6 +73,29 @@ public sealed class CoroutineScheduler
 
     internal void StopAll() => _running.Clear();
 
+    /// <summary>Between two steps of one frame: only the waits for game time that the step just run reached.</summary>
+    internal void ResumeDueWaits()
+    {
+        var time = _engine.Time.FixedTime;
+        var count = _running.Count;
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (co.IsDone || !co.TimedWait || co.WaitFor != null || co.Until != null) continue;
+            if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy)
+            {
+                co.IsDone = true;
+                anyDone = true;
+                continue;
+            }
+            if (time + 1e-6 < co.ResumeAt) continue;
+            Step(co, co.ResumeAt);
+            if (co.IsDone) anyDone = true;
+        }
+        if (anyDone) _running.RemoveAll(static c => c.IsDone);
+    }
+
     internal void ResumeAll()
     {
         var time = _engine.Time.TimeAsDouble;

@@ -287,6 +287,7 @@ public sealed class Engine
                 Blending.AfterStep();
             }
             Lifecycle.FlushStarts();
+            if (n + 1 < maxSteps && Time.FixedTime + step <= Time.FrameTime + 1e-9) BetweenSteps();
         }
         if (Time.FixedTime + step <= Time.FrameTime) Time.FixedTime = Time.FrameTime;
 
@@ -302,6 +303,29 @@ public sealed class Engine
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
         ReturnDestroyedCopies();
         Stats.EndFrame(Time.FrameCount, Time.TimeAsDouble);
+    }
+
+    /// <summary>
+    /// When a frame runs two or more steps (below 50 fps), what falls due with one step (a timed
+    /// sequence's wait, a delayed call, a scene asked for) happens before the next, as it does at
+    /// 60 fps where a frame comes between every two steps.
+    /// </summary>
+    void BetweenSteps()
+    {
+        if (Coroutines.Count == 0 && Invokes.Count == 0 && !Scenes.LoadPending) return;
+        Time.AtStepEnd = true;
+        try
+        {
+            Coroutines.ResumeDueWaits();
+            Invokes.RunDue();
+        }
+        finally
+        {
+            Time.AtStepEnd = false;
+        }
+        if (Scenes.LoadPending) Stats.SceneLoading(Time.TimeAsDouble);
+        Scenes.ProcessPendingLoad();
+        Lifecycle.FlushStarts();
     }
 
     void RunDelayedDestroys()

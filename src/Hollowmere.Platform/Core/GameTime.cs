@@ -46,7 +46,10 @@ public sealed class GameTime
     float _speed = 1f;
 
     public float Time => (float)TimeAsDouble;
-    public double TimeAsDouble => InFixedStep ? FixedTime : FrameTime;
+    public double TimeAsDouble => InFixedStep || AtStepEnd ? FixedTime : FrameTime;
+
+    // Between two steps of one frame, what falls due there reads the clock of the step it follows.
+    internal bool AtStepEnd;
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDelta;
     public float UnscaledTime => (float)Unscaled;
     public double UnscaledTimeAsDouble => Unscaled;
