@@ -72,4 +72,30 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         Assert.Contains("Sounds/stone_rumble", sounds);
         Assert.DoesNotContain("Sounds/death", sounds);
     }
+
+    // Newcomers' runs (no knowledge of any timing, a 0.25 s beat to react to what is seen or heard): each
+    // hears its level's warnings and reaches the next scene with no death at every frame rate.
+    public static TheoryData<string, string, string, string, string, string> FirstTimeRuns => new()
+    {
+        // replay, scene, seconds, next scene, frame rate, a warning heard on the way
+        { "level2-firsttime", "Level2", "39", "Level3", "30", "Sounds/electro_crackle" },
+        { "level2-firsttime", "Level2", "39", "Level3", "60", "Sounds/whoosh" },
+        { "level2-firsttime", "Level2", "39", "Level3", "144", "Sounds/electro_crackle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstTimeRuns))]
+    public void A_first_time_run_is_warned_in_time_and_gets_through(string replay, string scene, string seconds, string endScene, string fps, string warning)
+    {
+        var run = _runs.Run("--headless", "--scene", scene, "--input", Replay(replay), "--seconds", seconds, "--seed", "1",
+            "--fps", fps, "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.ErrorLines);
+        var dump = run.Dump();
+        Assert.Equal(new[] { scene, endScene }, dump.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString()!));
+        var sounds = Strings(dump, "audio", "clip").ToList();
+        Assert.Contains(warning, sounds);
+        Assert.DoesNotContain("Sounds/death", sounds);
+    }
 }

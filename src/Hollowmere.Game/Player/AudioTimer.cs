@@ -12,6 +12,9 @@ public class AudioTimer : Component
     public Prefab? respawn;
     public float timeOff;
     public float timeOn;
+    /// <summary>Seconds at the end of each cold spell in which the nozzle sputters (harmless) before it lights; 0 lights with no warning.</summary>
+    public float warning;
+    public SoundClip? warningClip;
     public Animator anim = null!;
     public Collider2D? firecol;
     public Component player = null!;
@@ -36,10 +39,21 @@ public class AudioTimer : Component
         var sound = GetComponent<AudioSource>()!;
         var off = new WaitForSeconds(timeOff);
         var on = new WaitForSeconds(timeOn);
+        var sputter = new WaitForSeconds(0);
         while (true)
         {
-            off.Seconds = timeOff;
+            // The sputter is taken from the cold spell, so the jet keeps its rhythm.
+            var warn = Math.Clamp(warning, 0f, Math.Max(timeOff, 0f));
+            off.Seconds = timeOff - warn;
             yield return off;
+            if (warn > 0)
+            {
+                anim.SetBool("Warn", true);
+                if (warningClip != null) sound.PlayOneShot(warningClip, 0.8f);
+                sputter.Seconds = warn;
+                yield return sputter;
+                anim.SetBool("Warn", false);
+            }
             anim.SetBool("On", true);
             sound.Play();
             on.Seconds = timeOn;
