@@ -282,6 +282,41 @@ public sealed class ContactTests
         Assert.Equal(0, AllocationMeter.LeastBytes(() => h.Frames(20)));
     }
 
+    // Walking into a zone and out again, over and over, as the character does with a level's checkpoints and hazards.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Entering_and_leaving_a_zone_again_allocates_nothing_once_warm(bool kinematic)
+    {
+        using var h = Harness();
+        var zone = Box(h, "zone", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        var zoneCount = zone.AddComponent<ContactCount>();
+        var mover = Box(h, "mover", new Vector2(-4, 0), Vector2.One);
+        var rb = Body(mover, kinematic ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic, gravityScale: 0f);
+        var moverCount = mover.AddComponent<ContactCount>();
+        void Pass()
+        {
+            rb.Velocity = new Vector2(20f, 0f);
+            h.Frames(20);
+            rb.Velocity = new Vector2(-20f, 0f);
+            h.Frames(20);
+        }
+        Pass();
+
+        Assert.Equal(0, AllocationMeter.LeastBytes(Pass));
+        // Each pass is two entries and two exits, heard on both sides.
+        Assert.Equal(2 * 5, zoneCount.Enters);
+        Assert.Equal(zoneCount.Enters, zoneCount.Exits);
+        Assert.Equal(zoneCount.Enters, moverCount.Enters);
+    }
+
+    public sealed class ContactCount : Component
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected internal override void OnTriggerExit2D(Collider2D other) => Exits++;
+    }
+
     public sealed class CollisionCatcher : Component
     {
         public Action<Collision2D>? Caught;
