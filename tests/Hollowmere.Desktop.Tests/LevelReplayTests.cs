@@ -81,6 +81,9 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         { "level2-firsttime", "Level2", "39", "Level3", "30", "Sounds/electro_crackle" },
         { "level2-firsttime", "Level2", "39", "Level3", "60", "Sounds/whoosh" },
         { "level2-firsttime", "Level2", "39", "Level3", "144", "Sounds/electro_crackle" },
+        { "level4-firsttime", "Level4", "50", "Ending", "30", "Sounds/stone_rumble" },
+        { "level4-firsttime", "Level4", "50", "Ending", "60", "Sounds/stone_rumble" },
+        { "level4-firsttime", "Level4", "50", "Ending", "144", "Sounds/stone_rumble" },
     };
 
     [Theory]
