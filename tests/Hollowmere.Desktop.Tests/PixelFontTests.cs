@@ -98,6 +98,9 @@ public sealed class PixelFontTests
         { 26f, 1.5f, 1.5f, 6 },   // 1080p: 4 a texel, half as much again
         { 26f, 3f, 1.25f, 10 },   // 2160p: 8, and a quarter
         { 26f, 1f, float.NaN, 3 },
+        { 36f, 1f, 1.5f, 6 },     // a question line still grows
+        { 40f, 1f, 1.5f, 4 },     // titles keep their size and their place
+        { 104f, 1.5f, 1.5f, 16 },
     };
 
     [Theory]

@@ -18,6 +18,9 @@ public sealed class PixelFont
     /// <summary>Texels in a font size's em: a text of size 30 on a 720p frame is drawn 3 pixels a texel.</summary>
     public const float EmTexels = 10f;
 
+    /// <summary>Font size (canvas units) from which a text counts as a title and does not follow the player's text size.</summary>
+    public const float TitleSize = 40f;
+
     // Characters up to U+00FF by index; the rest (dashes, arrows) looked up.
     readonly Rectangle[] _low = new Rectangle[256];
     readonly bool[] _hasLow = new bool[256];
@@ -119,12 +122,13 @@ public sealed class PixelFont
     /// <summary>
     /// The same with the player's text size (1 normal, 1.25 and 1.5 the larger steps): the whole
     /// number of pixels a texel nearest to the larger size, and never less than one more pixel a
-    /// texel for each step up, so every step shows.
+    /// texel for each step up, so every step shows. Titles (<see cref="TitleSize"/> and up) are
+    /// large already and keep their size, so they keep their place in the layout.
     /// </summary>
     public static int TexelSize(float fontSize, float scale, float textScale)
     {
         int normal = TexelSize(fontSize, scale);
-        if (!float.IsFinite(textScale) || textScale <= 1f) return normal;
+        if (!float.IsFinite(textScale) || textScale <= 1f || fontSize >= TitleSize) return normal;
         int steps = (int)MathF.Round((textScale - 1f) * 4f);
         int nearest = (int)MathF.Round(normal * textScale, MidpointRounding.AwayFromZero);
         return Math.Max(nearest, normal + steps);
