@@ -104,4 +104,49 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
         Assert.Contains(warning, sounds);
         Assert.DoesNotContain("Sounds/death", sounds);
     }
+    // A newcomer who lingers at the bridge's checkpoint comes off the slabs just as the crusher is due.
+    // Its head shudders and buzzes 0.8 s before the drop; the runner, who knows no timing, stops on the
+    // solid floor a beat after the buzz (or as soon as it is off the slabs) and runs on a beat after the
+    // head starts to rise.
+    public static TheoryData<double, double, string> CrusherArrivals => new()
+    {
+        // seconds lingered at x 98, when the runner stops short of the crusher, frame rate
+        { 1.6, 43.3, "30" }, { 1.6, 43.3, "60" }, { 1.6, 43.3, "144" },
+        { 2.0, 43.7, "60" },
+        { 2.4, 44.1, "60" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrusherArrivals))]
+    public void A_runner_coming_off_the_slabs_is_warned_of_the_crusher_in_time(double linger, double stop, string fps)
+    {
+        var folder = _runs.NewFolder();
+        var script = new List<string>();
+        foreach (var e in JsonDocument.Parse(File.ReadAllText(Replay("level3-firsttime"))).RootElement.EnumerateArray())
+        {
+            if (e.GetProperty("t").GetDouble() <= 9.2) script.Add(e.GetRawText());
+        }
+        string Axis(double t, int value) => $"{{\"t\": {t.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"axis\": \"Horizontal\", \"value\": {value}}}";
+        script.Add(Axis(39.4, 0));
+        script.Add(Axis(39.4 + linger, 1));
+        script.Add(Axis(stop, 0));
+        script.Add(Axis(44.45, 1));
+        File.WriteAllText(Path.Combine(folder, "input.json"), "[" + string.Join(",", script) + "]");
+
+        var run = RunnerFixture.RunIn(folder, "--headless", "--scene", "Level3", "--input", "{dir}/input.json", "--seconds", "46", "--seed", "1",
+            "--fps", fps, "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
+
+        Assert.Equal(0, run.ExitCode);
+        var dump = run.Dump();
+        var frames = dump.GetProperty("audio").EnumerateArray()
+            .Where(a => a.GetProperty("frame").GetInt32() > 40 * int.Parse(fps))
+            .Select(a => (Clip: a.GetProperty("clip").GetString()!, Frame: a.GetProperty("frame").GetInt32())).ToList();
+        Assert.DoesNotContain(frames, a => a.Clip == "Sounds/death");
+        var buzz = frames.First(a => a.Clip == "Sounds/electro_buzz").Frame;
+        var thump = frames.First(a => a.Clip == "Sounds/crush").Frame;
+        // the warning comes well before the head lands: more than a beat to react and the runner's stop
+        Assert.InRange((thump - buzz) / double.Parse(fps), 0.8, 1.0);
+        Assert.True(stop >= buzz / double.Parse(fps) + 0.25);
+        Assert.True(run.Object("MainCharacter").GetProperty("position")[0].GetSingle() > 125, "past the crusher");
+    }
 }

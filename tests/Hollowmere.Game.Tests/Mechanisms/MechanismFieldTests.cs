@@ -32,7 +32,7 @@ public class MechanismFieldTests
         { typeof(Saw), "sawSpeed" },
         { typeof(Rotate), "speed maxRotation" },
         { typeof(spingear), "gear1 gear2 speed" },
-        { typeof(Crusher), "crush" },
+        { typeof(Crusher), "crush warningClip" },
         { typeof(FireRandom), "m_BulletObject m_Offset m_FireTime Speed thistransform" },
         { typeof(DestroyObjects), "" },
         { typeof(DestroyParticle), "" },
