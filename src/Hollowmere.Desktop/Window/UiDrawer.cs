@@ -68,8 +68,9 @@ public sealed class UiDrawer
         {
             batch.Draw(_white, dest, color);
         }
-        // Keyboard and gamepad navigation need to see where they are; the pointer over a control shows it the same way.
-        if (selectable is { Focused: true } || (selectable != null && selectable == _engine.Ui.Hovered && selectable.Usable)) Outline(batch, dest, Math.Max(1, (int)MathF.Round(FocusWidth * scale)));
+        // Keyboard and gamepad navigation need to see where they are; the pointer over a control shows it the
+        // same way (hovering gives it the focus), and only while nothing else has the focus, so one control is outlined.
+        if (selectable is { Focused: true } || (selectable != null && selectable == _engine.Ui.Hovered && selectable.Usable && _engine.Ui.Focused == null)) Outline(batch, dest, Math.Max(1, (int)MathF.Round(FocusWidth * scale)));
         Drawn++;
     }
 

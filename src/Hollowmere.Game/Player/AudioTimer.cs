@@ -63,6 +63,9 @@ public class AudioTimer : Component
         }
     }
 
+    // Kept: every death reuses it.
+    readonly WaitForSeconds _respawnWait = new(0f);
+
     public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
 
     public IEnumerator RespawnPlayerCo()
@@ -70,7 +73,8 @@ public class AudioTimer : Component
         var character = player.GameObject;
         var renderer = HazardDeath.Kill(Engine, character, deathparticle, disableFirst: player);
 
-        yield return new WaitForSeconds(respawnDelay);
+        _respawnWait.Seconds = respawnDelay;
+        yield return _respawnWait;
 
         player.Enabled = true;
         character.Transform.Teleport(CheckPointsManager.cPointPos);

@@ -55,13 +55,17 @@ public class CannonSpawn : Component
         }
     }
 
+    // Kept: every death reuses it.
+    readonly WaitForSeconds _respawnWait = new(0f);
+
     public void Respawn() => StartCoroutine(RespawnPlayerCo());
 
     public IEnumerator RespawnPlayerCo()
     {
         var renderer = HazardDeath.Kill(Engine, player, deathparticle);
 
-        yield return new WaitForSeconds(respawnDelay);
+        _respawnWait.Seconds = respawnDelay;
+        yield return _respawnWait;
 
         player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);

@@ -33,6 +33,9 @@ public class FireTrap : Component
 
     public void FireOff() => firecol.Enabled = false;
 
+    // Kept: every death reuses it.
+    readonly WaitForSeconds _respawnWait = new(0f);
+
     public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
 
     public IEnumerator RespawnPlayerCo()
@@ -40,7 +43,8 @@ public class FireTrap : Component
         var character = player.GameObject;
         var renderer = HazardDeath.Kill(Engine, character, deathparticle, disableFirst: player);
 
-        yield return new WaitForSeconds(respawnDelay);
+        _respawnWait.Seconds = respawnDelay;
+        yield return _respawnWait;
 
         player.Enabled = true;
         HazardDeath.Show(renderer);

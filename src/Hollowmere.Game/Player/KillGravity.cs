@@ -29,6 +29,10 @@ public class KillGravity : Component
         if (other.GameObject.CompareTag("Player")) RespawnPlayer();
     }
 
+    // Kept: every death reuses them.
+    readonly WaitForSeconds _respawnWait = new(0f);
+    readonly WaitForSeconds _respawnTail = new(0.5f);
+
     public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
 
     public IEnumerator RespawnPlayerCo()
@@ -36,8 +40,9 @@ public class KillGravity : Component
         var renderer = HazardDeath.Kill(Engine, player, deathparticle);
         PlayerCharacter.SetLandtrue(player, false);
 
-        yield return new WaitForSeconds(respawnDelay);
-        yield return new WaitForSeconds(0.5f);
+        _respawnWait.Seconds = respawnDelay;
+        yield return _respawnWait;
+        yield return _respawnTail;
 
         player.Transform.EulerAngles = Vector3.Zero;
         player.Transform.Teleport(CheckPointsManager.cPointPos);

@@ -37,6 +37,10 @@ public class KillStone : Component
         if (other.GameObject.CompareTag("Player")) RespawnPlayer();
     }
 
+    // Kept: every death reuses them.
+    readonly WaitForSeconds _respawnWait = new(0f);
+    readonly WaitForSeconds _respawnTail = new(0.5f);
+
     public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
 
     public IEnumerator RespawnPlayerCo()
@@ -45,8 +49,9 @@ public class KillStone : Component
         var renderer = HazardDeath.Kill(Engine, character, deathparticle);
         PlayerCharacter.SetLandtrue(character, false);
 
-        yield return new WaitForSeconds(respawnDelay);
-        yield return new WaitForSeconds(0.5f);
+        _respawnWait.Seconds = respawnDelay;
+        yield return _respawnWait;
+        yield return _respawnTail;
 
         // Hang the stone back at its marker; it stays put until the character releases it again.
         Stone.GetComponent<HangingStone>()?.Hang();

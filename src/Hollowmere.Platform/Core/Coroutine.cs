@@ -5,7 +5,9 @@ namespace Hollowmere.Platform;
 /// <summary>A running timed sequence, owned by the component that started it.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    /// <summary>The routine being run; the ones it was nested in wait below it (made only when a routine nests).</summary>
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Below;
     internal double ResumeAt;
     internal long NotBeforeFrame;
     internal bool ResumeUnscaled;

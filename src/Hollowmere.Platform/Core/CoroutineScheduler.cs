@@ -24,7 +24,7 @@ public sealed class CoroutineScheduler
             co.IsDone = true;
             return co;
         }
-        co.Stack.Push(routine);
+        co.Top = routine;
         Step(co);
         if (!co.IsDone) _running.Add(co);
         return co;
@@ -155,7 +155,7 @@ public sealed class CoroutineScheduler
     {
         while (!co.IsDone)
         {
-            var top = co.Stack.Peek();
+            var top = co.Top!;
             bool moved;
             try
             {
@@ -170,8 +170,12 @@ public sealed class CoroutineScheduler
             if (co.IsDone) return;
             if (!moved)
             {
-                co.Stack.Pop();
-                if (co.Stack.Count == 0) co.IsDone = true;
+                if (co.Below is { Count: > 0 } below) co.Top = below.Pop();
+                else
+                {
+                    co.Top = null;
+                    co.IsDone = true;
+                }
                 continue;
             }
             co.ResumeUnscaled = false;
@@ -200,7 +204,8 @@ public sealed class CoroutineScheduler
                     co.WaitFor = other;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    (co.Below ??= new Stack<IEnumerator>()).Push(top);
+                    co.Top = nested;
                     continue;
                 default:
                     co.ResumeAt = _engine.Time.TimeAsDouble;

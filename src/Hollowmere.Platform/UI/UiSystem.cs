@@ -19,6 +19,7 @@ public sealed class UiSystem : EngineSystem
         public Vector2 Position;
         public Component? Pressed;
         public long ChangedFrame = -1;
+        public bool Moved;
     }
 
     readonly List<Canvas> _canvases = new();
@@ -303,6 +304,9 @@ public sealed class UiSystem : EngineSystem
         return TopLeft();
     }
 
+    // Moving the mouse onto a control gives it the focus, as desktop games do, so only one control
+    // is ever highlighted and Enter presses the one the player sees. A mouse at rest takes nothing:
+    // a panel opening under it keeps its own first focus.
     void Hover()
     {
         Hovered = null;
@@ -310,6 +314,9 @@ public sealed class UiSystem : EngineSystem
         {
             if (p.Id != 0) continue;
             Hovered = HitTest(p.Position) as Selectable;
+            if (!p.Moved) continue;
+            p.Moved = false;
+            if (!NavigationSuspended && Hovered is { Usable: true, Navigable: true } h && Reachable(h)) Focused = h;
         }
     }
 
@@ -412,6 +419,7 @@ public sealed class UiSystem : EngineSystem
 
     void Move(Pointer p, Vector2 at)
     {
+        if (!p.Down && at != p.Position) p.Moved = true;
         p.Position = at;
         if (!p.Down) return;
         switch (p.Pressed)
