@@ -67,6 +67,8 @@ public abstract class Collider2D : Component
     internal int ListIndex = -1;
     internal Rigidbody2D? Attached;
     internal Body? OwnBody;
+    /// <summary>Its own solver body from before it was turned off, taken back when it is turned on.</summary>
+    [KeptWhenReused] internal Body? SpareBody;
     internal Fixture? Fixture;
     [KeptWhenReused] internal Fixture? SpareFixture;
     internal bool OwnsBody;

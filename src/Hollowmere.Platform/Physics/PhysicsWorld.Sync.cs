@@ -150,7 +150,14 @@ public sealed partial class PhysicsWorld
             else if (c.Attached == null)
             {
                 FramePose(m, out var p, out var angle);
-                if (c.OwnBody == null)
+                if (c.OwnBody == null && c.SpareBody != null)
+                {
+                    c.OwnBody = c.SpareBody;
+                    c.SpareBody = null;
+                    _world.Add(c.OwnBody);
+                    Teleport(c.OwnBody, new AVector2(p.X, p.Y), angle);
+                }
+                else if (c.OwnBody == null)
                 {
                     c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
                     c.OwnBody.IgnoreCCD = true;

@@ -248,6 +248,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c.OwnBody != null)
         {
             _world.Remove(c.OwnBody);
+            c.SpareBody = c.OwnBody;
             c.OwnBody = null;
         }
         c.Attached?.Colliders.Remove(c);

@@ -108,6 +108,32 @@ public sealed class PhysicsUpkeepTests
         Assert.Equal(0, AllocationMeter.LeastBytes(Cycle));
     }
 
+    // A collider with no body that has moved (a sliding door, a lift without physics) has a solver body
+    // of its own; turning it off and on again takes that body back, and it still stops a box.
+    [Fact]
+    public void A_moved_static_collider_turned_off_and_on_again_allocates_nothing_and_still_collides()
+    {
+        using var h = Harness();
+        var door = Box(h, "door", Vector2.Zero, new Vector2(40f, 1f));
+        var box = Box(h, "box", new Vector2(0f, 3f), Vector2.One);
+        Body(box);
+        var x = 0f;
+        void Cycle()
+        {
+            x = x == 0f ? 0.5f : 0f;
+            door.Transform.Position = new Vector3(x, 0f, 0f);
+            h.Frame();
+            door.SetActive(false);
+            h.Frame();
+            door.SetActive(true);
+            h.Frames(5);
+        }
+        for (var i = 0; i < 4; i++) Cycle();
+        Assert.Equal(0, AllocationMeter.LeastBytes(Cycle));
+        h.Frames(60);
+        Assert.InRange(box.Transform.Position.Y, 0.9f, 1.1f);
+    }
+
     [Fact]
     public void Bodies_moving_in_and_out_of_triggers_step_without_allocating_and_still_hear_them()
     {
