@@ -25,7 +25,7 @@ public sealed class HostileFileRunTests : IClassFixture<RunnerFixture>
     {
         var folder = _runs.NewFolder();
         var pipe = Path.Combine(folder, "pipe.json");
-        SpecialFiles.Pipe(pipe);
+        NonRegularFiles.Pipe(pipe);
         var args = new List<string> { "--headless", "--frames", "3", "--data-dir", "{dir}/data", option, pipe };
         if (option == "--input") args.AddRange(new[] { "--scene-file", RunnerFixture.Scene("Walk") });
 
@@ -40,7 +40,7 @@ public sealed class HostileFileRunTests : IClassFixture<RunnerFixture>
     {
         var folder = _runs.NewFolder();
         var settings = Path.Combine(folder, "data", "settings.json");
-        SpecialFiles.Pipe(settings);
+        NonRegularFiles.Pipe(settings);
 
         var run = await RunGuarded(folder, "--headless", "--scene", "Menu", "--frames", "30", "--data-dir", "{dir}/data", "--dump", "{dir}/dump.json");
 

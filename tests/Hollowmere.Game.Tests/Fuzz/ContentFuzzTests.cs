@@ -141,7 +141,7 @@ public sealed class ContentFuzzTests : IClassFixture<ContentFuzzTests.Mirror>
     /// <summary>Things that are not the file: each stands at the file's place in turn.</summary>
     static IEnumerable<(string, Action<string>)> NotFiles(string root)
     {
-        yield return ("a pipe with no writer", SpecialFiles.Pipe);
+        yield return ("a pipe with no writer", NonRegularFiles.Pipe);
         yield return ("a link to /dev/zero", at => File.CreateSymbolicLink(at, "/dev/zero"));
         yield return ("a link to /dev/null", at => File.CreateSymbolicLink(at, "/dev/null"));
         yield return ("a folder", at => Directory.CreateDirectory(at));

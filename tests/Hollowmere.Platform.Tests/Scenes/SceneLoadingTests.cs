@@ -370,12 +370,12 @@ public sealed class SceneLimitTests : IDisposable
         var pipe = Path.Combine(_content, "scenes", "Pipe.scene.json");
         if (kind.StartsWith("pipe"))
         {
-            SpecialFiles.Pipe(pipe);
-            SpecialFiles.Pipe(Path.Combine(resources, "Prefabs", "pipe.prefab.json"));
-            SpecialFiles.Pipe(Path.Combine(resources, "Sounds", "pipe.wav"));
-            SpecialFiles.Pipe(Path.Combine(resources, "Sprites", "pipe.png"));
+            NonRegularFiles.Pipe(pipe);
+            NonRegularFiles.Pipe(Path.Combine(resources, "Prefabs", "pipe.prefab.json"));
+            NonRegularFiles.Pipe(Path.Combine(resources, "Sounds", "pipe.wav"));
+            NonRegularFiles.Pipe(Path.Combine(resources, "Sprites", "pipe.png"));
             File.WriteAllText(Path.Combine(resources, "Sprites", "pipe.sheet.json"), """{ "sprites": { "a": { "x": 0, "y": 0, "w": 1, "h": 1 } } }""");
-            SpecialFiles.Pipe(Path.Combine(videos, "pipe.hmv"));
+            NonRegularFiles.Pipe(Path.Combine(videos, "pipe.hmv"));
         }
         using var h = new EngineHarness(_content);
 

@@ -28,7 +28,7 @@ public sealed class SettingsFileKindsTests
         Directory.CreateDirectory(h.DataDir);
         var file = Path.Combine(h.DataDir, StoredSettings.FileName);
         if (content != null) File.WriteAllBytes(file, content);
-        else SpecialFiles.Pipe(file);
+        else NonRegularFiles.Pipe(file);
 
         // Not a measure of speed: opening a pipe to read would wait for a writer for ever.
         var read = Task.Run(() => h.Engine.Settings.GetString("tavin"));

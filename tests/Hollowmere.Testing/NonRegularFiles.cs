@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Hollowmere.Platform.Testing;
 
 /// <summary>Files that are not plain files, for tests of the readers.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     /// <summary>Makes a named pipe with no writer at <paramref name="file"/> (opening it to read would wait for one).</summary>
     public static void Pipe(string file)
