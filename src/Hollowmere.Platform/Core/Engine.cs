@@ -440,6 +440,22 @@ public sealed class Engine
     {
         Blending.SnapAll();
         for (var i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded();
+        PrepareForPlay();
+    }
+
+    // Log lines play may write before the next load without growing the log.
+    const int LogRoomForPlay = 256;
+
+    /// <summary>
+    /// Makes, while the scene loads, what a first use in play would make: the log's room, the
+    /// settings' room for a save, the build list, the lookups of methods called by name.
+    /// </summary>
+    void PrepareForPlay()
+    {
+        Log.Reserve(LogRoomForPlay);
+        Settings.PrepareForPlay();
+        Scenes.PrepareBuildList();
+        NamedMethods.Prepare(Objects);
     }
 
     // ---- application -----------------------------------------------------------------------
@@ -466,7 +482,7 @@ public sealed class Engine
         Application.BeginQuitting();
         foreach (var c in ActiveComponents(ComponentMoments.ApplicationQuit)) Lifecycle.Call(c, ComponentMoments.ApplicationQuit);
         _repeatedFaults.Summarize(Log);
-        Settings.Flush();
+        Settings.Close();
     }
 
     List<Component> ActiveComponents(ComponentMoments moment)
