@@ -9,20 +9,28 @@ namespace Hollowmere.Bench;
 /// <summary>
 /// Each shipped level replay (docs/replays) played in process at 60 fps, frame by frame: the game work
 /// per frame (µs of wall and of the game thread's CPU time, median and mean), the slowest frame after
-/// the first second of each level with what it allocated, the bytes allocated per frame after that
-/// second, and every frame after it that took over 4 ms of CPU or allocated over 1 KB. A level loaded
-/// during the replay (its exit) starts its own first second. `--sample` lists the allocation samples
-/// (about one per 100 KB) of the counted frames by type. `--only a,b` plays only those replays,
+/// the first second of each level with what it allocated, the frame with the most CPU time, the bytes
+/// allocated per frame after that second, the largest frame, and how many frames after it took over
+/// 4 ms of CPU or allocated over 1 KB. A level loaded during the replay (its exit) starts its own
+/// first second. `--sample` lists the allocation samples (about one per 100 KB) of the counted frames
+/// by type. `--all` adds the other level replays (first-time runs, pit, pause, the whole game),
+/// `--only a,b` plays those (from either list), `--list` lists the counted frames over 1 KB or 4 ms,
 /// `--rows` prints one line of JSON per run (read by `runner replays`). The same file is built into
 /// bench/Hollowmere.ReplayProbe, which can be published as JIT, ReadyToRun or NativeAOT.
-/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--only R,..] [--rows]
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--all] [--only R,..] [--rows]
 /// </summary>
 public static class ReplayProbe
 {
     static readonly (string Replay, string Scene, double Seconds)[] Replays =
     {
         ("level1", "Level1", 18), ("level2", "Level2", 41), ("level3", "Level3", 104), ("level4", "Level4", 40),
-        ("level1-firsttime", "Level1", 19), ("level2-firsttime", "Level2", 39), ("level3-firsttime", "Level3", 104), ("level4-firsttime", "Level4", 50),
+    };
+
+    // --all: every shipped replay that plays a level (the first-time runs, the pit, the pause, the whole game).
+    static readonly (string Replay, string Scene, double Seconds)[] More =
+    {
+        ("level1-firsttime", "Level1", 19), ("level2-firsttime", "Level2", 39), ("level3-firsttime", "Level3", 104),
+        ("level4-firsttime", "Level4", 50), ("level1-pit", "Level1", 7), ("level1-pause", "Level1", 6), ("full-game", "Menu", 240),
     };
 
     /// <summary>Game work over this much of the thread's CPU time in one frame is a hitch.</summary>
@@ -41,8 +49,8 @@ public static class ReplayProbe
         _list = args.Contains("--list");
         _rows = args.Contains("--rows");
         var root = FindCheckout();
-        if (!_rows) Console.WriteLine("replay  frames  median µs  mean µs  cpu µs  slowest after 1 s (frame, ms, cpu ms, bytes)  B/frame after 1 s  frames that allocate  over 4 ms cpu / over 1 KB");
-        foreach (var (replay, scene, seconds) in Replays)
+        if (!_rows) Console.WriteLine("replay  frames  median µs  mean µs  cpu µs  slowest after 1 s (frame, ms, cpu ms, bytes)  B/frame after 1 s  frames that allocate  largest (frame, bytes)  over 1 KB / over 4 ms cpu");
+        foreach (var (replay, scene, seconds) in args.Contains("--all") || only != null ? Replays.Concat(More) : Replays)
         {
             if (only != null && !only.Contains(replay)) continue;
             // An older checkout has fewer replays.
@@ -51,7 +59,7 @@ public static class ReplayProbe
         }
     }
 
-    // --list: every counted frame that allocates, with its bytes. --rows: JSON lines instead of the table.
+    // --list: the counted frames over the limits (with --sample every one that allocates). --rows: JSON lines instead of the table.
     static bool _list, _rows;
 
     static string FindCheckout()
@@ -102,6 +110,8 @@ public static class ReplayProbe
             double busiestCpu = 0;
             int busiestFrame = -1;
             long busiestBytes = 0;
+            long largest = 0;
+            var largestFrame = -1;
             var sinceLoad = 0;
             var current = session.Engine.Scenes.ActiveSceneName;
             var over = new List<(int Frame, string Scene, double Wall, double Cpu, long Bytes)>();
@@ -129,9 +139,14 @@ public static class ReplayProbe
                 if (!steady) continue;
                 counted++;
                 bytesAfter += bytes;
-                if (_list && bytes > 0 && sample) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
+                if (_list && !_rows && bytes > 0 && sample && bytes <= FrameBytesLimit && cpu <= HitchSeconds) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
                 if (bytes > 0) allocating++;
                 if (cpu > HitchSeconds || bytes > FrameBytesLimit) over.Add((i + 1, current, t, cpu, bytes));
+                if (bytes > largest)
+                {
+                    largest = bytes;
+                    largestFrame = i + 1;
+                }
                 if (cpu > busiestCpu)
                 {
                     busiestCpu = cpu;
@@ -159,7 +174,7 @@ public static class ReplayProbe
                 sb.Append(Inv, $"\"medianCpuUs\":{sortedCpu[frames / 2] * 1e6:F1},\"meanCpuUs\":{cpus.Average() * 1e6:F1},");
                 sb.Append(Inv, $"\"slowest\":{{\"frame\":{slowestFrame},\"ms\":{slowest * 1e3:F3},\"cpuMs\":{slowestCpu * 1e3:F3},\"bytes\":{slowestBytes}}},");
                 sb.Append(Inv, $"\"busiest\":{{\"frame\":{busiestFrame},\"cpuMs\":{busiestCpu * 1e3:F3},\"bytes\":{busiestBytes}}},");
-                sb.Append(Inv, $"\"bytesPerFrame\":{perFrame:F2},\"allocating\":{allocating},\"counted\":{counted},\"over\":[");
+                sb.Append(Inv, $"\"bytesPerFrame\":{perFrame:F2},\"allocating\":{allocating},\"counted\":{counted},\"largest\":{{\"frame\":{largestFrame},\"bytes\":{largest}}},\"over\":[");
                 for (var k = 0; k < over.Count; k++)
                 {
                     var o = over[k];
@@ -169,8 +184,8 @@ public static class ReplayProbe
             }
             else
             {
-                Console.WriteLine($"{replay,-7} {frames,6}  {sorted[frames / 2] * 1e6,9:F1}  {times.Average() * 1e6,7:F1}  {sortedCpu[frames / 2] * 1e6,6:F1}  {slowestFrame,6} {slowest * 1e3,6:F2} ms {slowestCpu * 1e3,6:F2} ms {slowestBytes,8:N0} B  (most CPU: {busiestFrame} {busiestCpu * 1e3:F2} ms)  {perFrame,17:F2}  {allocating,5} of {counted}  {over.Count(o => o.Cpu > HitchSeconds)} / {over.Count(o => o.Bytes > FrameBytesLimit)}");
-                foreach (var o in over) Console.WriteLine($"    frame {o.Frame} ({o.Scene}): {o.Wall * 1e3:F2} ms, cpu {o.Cpu * 1e3:F2} ms, {o.Bytes:N0} B");
+                Console.WriteLine($"{replay,-7} {frames,6}  {sorted[frames / 2] * 1e6,9:F1}  {times.Average() * 1e6,7:F1}  {sortedCpu[frames / 2] * 1e6,6:F1}  {slowestFrame,6} {slowest * 1e3,6:F2} ms {slowestCpu * 1e3,6:F2} ms {slowestBytes,8:N0} B  (most CPU: {busiestFrame} {busiestCpu * 1e3:F2} ms)  {perFrame,17:F2}  {allocating,5} of {counted}  {largestFrame,6} {largest,8:N0} B  {over.Count(o => o.Bytes > FrameBytesLimit),4} / {over.Count(o => o.Cpu > HitchSeconds)}");
+                if (_list) foreach (var o in over) Console.WriteLine($"    frame {o.Frame} ({o.Scene}): {o.Wall * 1e3:F2} ms, cpu {o.Cpu * 1e3:F2} ms, {o.Bytes:N0} B");
             }
             if (sampler != null)
             {
