@@ -114,11 +114,13 @@ public static class ReplayProbe
             var largestFrame = -1;
             var sinceLoad = 0;
             var current = session.Engine.Scenes.ActiveSceneName;
-            var over = new List<(int Frame, string Scene, double Wall, double Cpu, long Bytes)>();
+            // Gcs: collections during the frame (a collection can move the thread's count without an allocation of its own).
+            var over = new List<(int Frame, string Scene, double Wall, double Cpu, long Bytes, int Gcs)>();
             for (var i = 0; i < frames; i++)
             {
                 var steady = sinceLoad >= 60;
                 if (sampler != null) sampler.On = steady;
+                var collections = GC.CollectionCount(0);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var cpuStart = ThreadCpuSeconds();
                 var start = Stopwatch.GetTimestamp();
@@ -141,7 +143,7 @@ public static class ReplayProbe
                 bytesAfter += bytes;
                 if (_list && !_rows && bytes > 0 && sample && bytes <= FrameBytesLimit && cpu <= HitchSeconds) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
                 if (bytes > 0) allocating++;
-                if (cpu > HitchSeconds || bytes > FrameBytesLimit) over.Add((i + 1, current, t, cpu, bytes));
+                if (cpu > HitchSeconds || bytes > FrameBytesLimit) over.Add((i + 1, current, t, cpu, bytes, GC.CollectionCount(0) - collections));
                 if (bytes > largest)
                 {
                     largest = bytes;
@@ -178,14 +180,14 @@ public static class ReplayProbe
                 for (var k = 0; k < over.Count; k++)
                 {
                     var o = over[k];
-                    sb.Append(Inv, $"{(k > 0 ? "," : "")}{{\"frame\":{o.Frame},\"scene\":\"{o.Scene}\",\"ms\":{o.Wall * 1e3:F3},\"cpuMs\":{o.Cpu * 1e3:F3},\"bytes\":{o.Bytes}}}");
+                    sb.Append(Inv, $"{(k > 0 ? "," : "")}{{\"frame\":{o.Frame},\"scene\":\"{o.Scene}\",\"ms\":{o.Wall * 1e3:F3},\"cpuMs\":{o.Cpu * 1e3:F3},\"bytes\":{o.Bytes},\"gcs\":{o.Gcs}}}");
                 }
                 Console.WriteLine(sb.Append("]}").ToString());
             }
             else
             {
                 Console.WriteLine($"{replay,-7} {frames,6}  {sorted[frames / 2] * 1e6,9:F1}  {times.Average() * 1e6,7:F1}  {sortedCpu[frames / 2] * 1e6,6:F1}  {slowestFrame,6} {slowest * 1e3,6:F2} ms {slowestCpu * 1e3,6:F2} ms {slowestBytes,8:N0} B  (most CPU: {busiestFrame} {busiestCpu * 1e3:F2} ms)  {perFrame,17:F2}  {allocating,5} of {counted}  {largestFrame,6} {largest,8:N0} B  {over.Count(o => o.Bytes > FrameBytesLimit),4} / {over.Count(o => o.Cpu > HitchSeconds)}");
-                if (_list) foreach (var o in over) Console.WriteLine($"    frame {o.Frame} ({o.Scene}): {o.Wall * 1e3:F2} ms, cpu {o.Cpu * 1e3:F2} ms, {o.Bytes:N0} B");
+                if (_list) foreach (var o in over) Console.WriteLine($"    frame {o.Frame} ({o.Scene}): {o.Wall * 1e3:F2} ms, cpu {o.Cpu * 1e3:F2} ms, {o.Bytes:N0} B{(o.Gcs > 0 ? $", {o.Gcs} collection(s)" : "")}");
             }
             if (sampler != null)
             {
