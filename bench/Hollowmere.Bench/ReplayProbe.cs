@@ -9,7 +9,9 @@ namespace Hollowmere.Bench;
 /// allocated, and the bytes allocated per frame after that second. A level loaded during the replay
 /// (its exit) starts its own first second. `--sample` lists the allocation samples (about one per
 /// 100 KB) of the counted frames by type.
-/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample]
+/// `--all` adds the other level replays (first-time runs, pit, pause, the whole game), `--only NAME` plays one,
+/// `--list` lists the counted frames over 1 KB.
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--all] [--only NAME]
 /// </summary>
 public static class ReplayProbe
 {
@@ -18,15 +20,27 @@ public static class ReplayProbe
         ("level1", "Level1", 18), ("level2", "Level2", 41), ("level3", "Level3", 104), ("level4", "Level4", 40),
     };
 
+    // --all: every shipped replay that plays a level (the first-time runs, the pit, the pause, the whole game).
+    static readonly (string Replay, string Scene, double Seconds)[] More =
+    {
+        ("level1-firsttime", "Level1", 19), ("level2-firsttime", "Level2", 39), ("level3-firsttime", "Level3", 104),
+        ("level4-firsttime", "Level4", 50), ("level1-pit", "Level1", 7), ("level1-pause", "Level1", 6), ("full-game", "Menu", 240),
+    };
+
+    // Frames past this many bytes after a level's first second are counted (and listed by --list).
+    const long Limit = 1024;
+
     public static void Run(string[] args)
     {
         var repeat = args.Contains("--repeat") ? int.Parse(args[Array.IndexOf(args, "--repeat") + 1]) : 3;
         var sample = args.Contains("--sample");
         _list = args.Contains("--list");
+        var only = args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1] : null;
         var root = FindCheckout();
-        Console.WriteLine("replay  frames  median µs  mean µs  slowest after 1 s (frame, ms, bytes)  B/frame after 1 s  frames that allocate");
-        foreach (var (replay, scene, seconds) in Replays)
+        Console.WriteLine("replay  frames  median µs  mean µs  slowest after 1 s (frame, ms, bytes)  B/frame after 1 s  frames that allocate  largest (frame, bytes)  over 1 KB");
+        foreach (var (replay, scene, seconds) in args.Contains("--all") ? Replays.Concat(More) : Replays)
         {
+            if (only != null && only != replay) continue;
             for (var n = 0; n < repeat; n++) RunOne(root, replay, scene, seconds, sample && n == repeat - 1);
         }
     }
@@ -58,6 +72,9 @@ public static class ReplayProbe
             var times = new double[frames];
             long counted = 0, bytesAfter = 0, slowestBytes = 0;
             var allocating = 0;
+            long largest = 0;
+            var largestFrame = -1;
+            var over = 0;
             var slowest = 0.0;
             var slowestFrame = -1;
             var sinceLoad = 0;
@@ -83,8 +100,14 @@ public static class ReplayProbe
                 if (!steady) continue;
                 counted++;
                 bytesAfter += bytes;
-                if (_list && bytes > 0 && sample) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
+                if (_list && bytes > 0 && (sample || bytes > Limit)) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
                 if (bytes > 0) allocating++;
+                if (bytes > Limit) over++;
+                if (bytes > largest)
+                {
+                    largest = bytes;
+                    largestFrame = i + 1;
+                }
                 if (t > slowest)
                 {
                     slowest = t;
@@ -95,7 +118,7 @@ public static class ReplayProbe
             session.Finish();
             var sorted = (double[])times.Clone();
             Array.Sort(sorted);
-            Console.WriteLine($"{replay,-7} {frames,6}  {sorted[frames / 2] * 1e6,9:F1}  {times.Average() * 1e6,7:F1}  {slowestFrame,6} {slowest * 1e3,6:F2} ms {slowestBytes,8:N0} B  {(double)bytesAfter / Math.Max(1, counted),17:F2}  {allocating,5} of {counted}");
+            Console.WriteLine($"{replay,-7} {frames,6}  {sorted[frames / 2] * 1e6,9:F1}  {times.Average() * 1e6,7:F1}  {slowestFrame,6} {slowest * 1e3,6:F2} ms {slowestBytes,8:N0} B  {(double)bytesAfter / Math.Max(1, counted),17:F2}  {allocating,5} of {counted}  {largestFrame,6} {largest,8:N0} B  {over,4}");
             if (sampler != null)
             {
                 sampler.On = false;

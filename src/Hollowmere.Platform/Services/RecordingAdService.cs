@@ -7,7 +7,9 @@ namespace Hollowmere.Platform;
 public sealed class RecordingAdService : IAdService
 {
     readonly Engine _engine;
-    readonly List<AdCall> _calls = new();
+    // Room for a long session's calls from the start: a list growing in play allocates.
+    const int Room = 1_024;
+    readonly List<AdCall> _calls = new(Room);
 
     public RecordingAdService(Engine engine) => _engine = engine;
 
