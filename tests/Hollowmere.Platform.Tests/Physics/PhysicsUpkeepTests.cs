@@ -209,6 +209,9 @@ public sealed class PhysicsUpkeepTests
         var bytes = AllocationMeter.Least(() =>
         {
             using var h = Harness();
+            // The room is made by a throwaway step that leaves nothing in the world.
+            Assert.Equal(0, h.Engine.Physics.SolverContactCount);
+            Assert.True(h.Engine.Physics.SolverBodyCount <= 2);
             var boxes = new List<GameObject>();
             for (var i = 0; i < 24; i++)
             {
