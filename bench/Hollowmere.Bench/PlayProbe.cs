@@ -42,7 +42,23 @@ public static class PlayProbe
                 session.Frame(Dt);
                 frame++;
             }
-            for (var i = 0; i < 600; i++) Play();
+            // Frames after the level's first second that allocate more than 1 KB, the warm-up included.
+            long largest = 0;
+            var largestFrame = 0;
+            var over = 0;
+            void Note(long bytes)
+            {
+                if (bytes > 1024) over++;
+                if (bytes <= largest) return;
+                largest = bytes;
+                largestFrame = frame;
+            }
+            for (var i = 0; i < 600; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Play();
+                if (i >= 60) Note(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
 
             using var sampler = sample ? new AllocationSampler() : null;
             if (sampler != null) sampler.On = true;
@@ -74,6 +90,7 @@ public static class PlayProbe
                 total += bytes;
                 if (bytes > 0) allocating++;
                 if (bytes > worst) worst = bytes;
+                Note(bytes);
             }
             var wall = clock.Elapsed.TotalSeconds;
             if (sampler != null)
@@ -92,6 +109,7 @@ public static class PlayProbe
             var framePerFrame = wall / frames;
             Console.WriteLine($"{scene}: {frames} frames of play after a 10 s warm-up");
             Console.WriteLine($"  bytes per frame  {(double)total / Math.Max(1, counted):F1} B mean over {counted} steady frames; {allocating} frames allocate; worst {worst:N0} B; gen0 GCs {GC.CollectionCount(0) - gc0}; level restarted {reloads} times");
+            Console.WriteLine($"  after 1 s        {over} frames over 1 KB; largest {largest:N0} B at frame {largestFrame} (the warm-up's frames after its first second included)");
             Console.WriteLine($"  steady rate      {frames / wall:N0} frames/s = {frames / wall / 60:N0}x real time");
             Console.WriteLine($"  draw list        {drawPerFrame * 1e6:F1} us per collection = {100 * drawPerFrame / framePerFrame:F0} % of a frame ({session.Engine.Rendering.Items.Count} items)");
             if (culled >= 0) Console.WriteLine($"  window's list   {culled * 1e6:F1} us per collection of what a 16:9 view shows ({visible} items)");

@@ -18,11 +18,11 @@ public sealed class LevelReplayTests : IClassFixture<RunnerFixture>
     public static TheoryData<string, string, string, string, int, int, int> Replays => new()
     {
         // replay, scene, seconds, the scene at the end, checkpoints taken, deaths, interstitials
-        { "level1", "Level1", "18", "Level2", 3, 0, 0 },    // both checkpoints, the exit and its fade, Level2's first
+        { "level1", "Level1", "18", "Level2", 4, 0, 0 },    // the roadside lamp, both checkpoints, the exit and its fade, Level2's first
         // played in a window by a first-time runner: no waiting at the stone, straight through at full speed
-        { "level1-firsttime", "Level1", "19", "Level2", 3, 0, 0 },
+        { "level1-firsttime", "Level1", "19", "Level2", 4, 0, 0 },
         { "level2", "Level2", "41", "Level3", 5, 0, 0 },    // every checkpoint, the red button, the exit and its fade, Level3's first
-        { "level1-pit", "Level1", "7", "Level1", 0, 1, 1 },
+        { "level1-pit", "Level1", "7", "Level1", 1, 1, 1 },    // past the roadside lamp, into the pit
         // every checkpoint, both machine buttons (an interstitial each), the plates, the door and the exit
         { "level3", "Level3", "104", "Level4", 8, 0, 2 },
         // the kit character: every checkpoint, shaft, ledge, ladder, ferry, stone, the dash gap and the ending trigger

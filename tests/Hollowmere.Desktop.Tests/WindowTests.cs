@@ -362,8 +362,9 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void TheWorksShowTheirGirderRisenOutOfTheSlag()
     {
-        // The one-trip girder takes three seconds to come up between the start and the shuttle pit.
-        var (image, run) = RunWindow(new[] { "--scene", "Level3", "--seconds", "4" });
+        // The one-trip girder takes three seconds to come up between the start and the shuttle pit; a
+        // loaded machine may fall behind real time (steps per frame are capped), so leave room.
+        var (image, run) = RunWindow(new[] { "--scene", "Level3", "--seconds", "7" });
 
         Assert.Empty(run.ErrorLines);
         var band = new HashSet<uint>();

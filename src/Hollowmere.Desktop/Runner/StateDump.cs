@@ -116,6 +116,11 @@ public static class StateDump
         w.WriteNumber("bytesAllocated", stats.BytesAllocated);
         w.WriteNumber("bytesAllocatedAfterFirstSecond", stats.BytesAfterFirstSecond);
         w.WriteNumber("bytesAllocatedInPlay", stats.BytesInPlay);
+        w.WriteStartObject("largestFrameInPlay");
+        w.WriteNumber("frame", stats.LargestPlayFrame);
+        w.WriteNumber("bytes", stats.LargestPlayFrameBytes);
+        w.WriteEndObject();
+        w.WriteNumber("framesInPlayOver1KB", stats.PlayFramesOverBudget);
         w.WriteStartObject("collections");
         w.WriteNumber("gen0", stats.Collections(0));
         w.WriteNumber("gen1", stats.Collections(1));

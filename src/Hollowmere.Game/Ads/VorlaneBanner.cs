@@ -20,13 +20,17 @@ public class VorlaneBanner : Component
 
     IEnumerator showHideBanner()
     {
-        yield return new WaitForSeconds(Engine.Random.Range(5, 10));
+        // One wait for the whole cycle: its seconds are read when it is yielded.
+        var wait = new WaitForSeconds(Engine.Random.Range(5, 10));
+        yield return wait;
         while (true)
         {
             testBannerr();
-            yield return new WaitForSeconds(Engine.Random.Range(10, 20));
+            wait.Seconds = Engine.Random.Range(10, 20);
+            yield return wait;
             Engine.Ads.RemoveBanner();
-            yield return new WaitForSeconds(Engine.Random.Range(5, 10));
+            wait.Seconds = Engine.Random.Range(5, 10);
+            yield return wait;
         }
     }
 }

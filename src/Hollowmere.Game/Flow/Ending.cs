@@ -6,6 +6,7 @@ namespace Hollowmere.Game;
 /// Plays the ending's timeline and goes back to the menu once it has played to its end. On the
 /// way it closes the run: the game counts as finished, the run's time and deaths are shown (and
 /// whether assist mode played a part), and a full run faster than the best becomes the best.
+/// Holding Escape or Start skips the credits (a <see cref="CutsceneSkip"/> on the scene).
 /// </summary>
 public class Ending : Component
 {
@@ -23,6 +24,8 @@ public class Ending : Component
         if (record != null) record.Value = RecordLine(run);
         if (best != null) best.Value = BestLine(Engine.Settings, isBest);
         director.Play();
+        // The record is kept above, so a skip (as in the opening cutscene) loses nothing: it ends as after watching.
+        SkippableHold.Timeline(this, director, () => timekeeper = director.Duration);
     }
 
     /// <summary>"Time 1:02.34  ·  3 deaths", with "  ·  assist 80 %" when the run was slowed.</summary>

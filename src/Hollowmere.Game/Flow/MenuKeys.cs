@@ -4,7 +4,8 @@ namespace Hollowmere.Game;
 
 /// <summary>
 /// Escape and the gamepad's Start in the main menu: back out of the new-game question or the
-/// settings panel, else ask whether to quit, or take that question back.
+/// settings panel, else ask whether to quit, or take that question back. Cancel (Escape, the pad's
+/// B) backs out the same way but does not ask to quit.
 /// </summary>
 public class MenuKeys : Component
 {
@@ -19,7 +20,9 @@ public class MenuKeys : Component
     protected override void Update()
     {
         // A key being taken for a binding (Escape too) is not the panels' to act on.
-        if (!Engine.Input.GetButtonDown("Pause") || Engine.Ui.NavigationSuspended) return;
+        var input = Engine.Input;
+        var pause = input.GetButtonDown("Pause");
+        if (!(pause || input.GetButtonDown("Cancel")) || Engine.Ui.NavigationSuspended) return;
         if (mainMenu.NewGamePanel is { ActiveSelf: true })
         {
             mainMenu.NoNewGame();
@@ -33,7 +36,7 @@ public class MenuKeys : Component
             mainMenu.No();
             Engine.Ui.Focus(null);
         }
-        else
+        else if (pause)
         {
             mainMenu.ExitGame();
             Engine.Ui.Focus(firstFocus);

@@ -5,6 +5,7 @@ namespace Hollowmere.Game;
 /// <summary>
 /// Escape and the gamepad's Start work the pause panels through their own buttons' operations:
 /// in play they pause, on the pause panel they resume, on the settings or exit panel they go back.
+/// Cancel (Escape, the pad's B) backs out of an open panel the same way but never pauses.
 /// </summary>
 public class PauseKeys : Component
 {
@@ -18,7 +19,9 @@ public class PauseKeys : Component
     protected override void Update()
     {
         // A key being taken for a binding (Escape too) is not the panels' to act on.
-        if (!Engine.Input.GetButtonDown("Pause") || !pauseMenu.InterfaceShown || Engine.Ui.NavigationSuspended) return;
+        var input = Engine.Input;
+        var pause = input.GetButtonDown("Pause");
+        if (!(pause || input.GetButtonDown("Cancel")) || !pauseMenu.InterfaceShown || Engine.Ui.NavigationSuspended) return;
         // During a cutscene or a hold the key counts toward skipping it.
         if (GetComponent<CutsceneSkip>() is { Active: true }) return;
         if (exitGame.ExitPanel.ActiveSelf)
@@ -34,9 +37,13 @@ public class PauseKeys : Component
             pauseMenu.Resume();
             return;
         }
-        else
+        else if (pause)
         {
             pauseMenu.Pause();
+        }
+        else
+        {
+            return;
         }
         Engine.Ui.Focus(firstFocus);
     }

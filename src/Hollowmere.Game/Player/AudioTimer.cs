@@ -63,19 +63,17 @@ public class AudioTimer : Component
         }
     }
 
-    // Kept: every death reuses it.
-    readonly WaitForSeconds _respawnWait = new(0f);
+    readonly RespawnSequence _respawn;
 
-    public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
+    public AudioTimer() => _respawn = new RespawnSequence(this, Die, ComeBack);
 
-    public IEnumerator RespawnPlayerCo()
+    public void RespawnPlayer() => _respawn.Run(respawnDelay);
+
+    Renderer? Die() => HazardDeath.Kill(Engine, player.GameObject, deathparticle, disableFirst: player);
+
+    void ComeBack(Renderer? renderer)
     {
         var character = player.GameObject;
-        var renderer = HazardDeath.Kill(Engine, character, deathparticle, disableFirst: player);
-
-        _respawnWait.Seconds = respawnDelay;
-        yield return _respawnWait;
-
         player.Enabled = true;
         character.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);

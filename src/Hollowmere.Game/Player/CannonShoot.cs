@@ -12,7 +12,7 @@ public class CannonShoot : Component
             // The ball flies on for a second so it does not vanish at the moment of the hit.
             Engine.Destroy(GameObject, 1f);
             var cannon = Engine.FindObjectOfType<CannonSpawn>();
-            cannon?.StartCoroutine(cannon.RespawnPlayerCo());
+            cannon?.Respawn();
         }
         if (other.GameObject.CompareTag("CannonTrigger"))
         {

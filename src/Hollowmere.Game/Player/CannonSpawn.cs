@@ -55,18 +55,16 @@ public class CannonSpawn : Component
         }
     }
 
-    // Kept: every death reuses it.
-    readonly WaitForSeconds _respawnWait = new(0f);
+    readonly RespawnSequence _respawn;
 
-    public void Respawn() => StartCoroutine(RespawnPlayerCo());
+    public CannonSpawn() => _respawn = new RespawnSequence(this, Die, ComeBack);
 
-    public IEnumerator RespawnPlayerCo()
+    public void Respawn() => _respawn.Run(respawnDelay);
+
+    Renderer? Die() => HazardDeath.Kill(Engine, player, deathparticle);
+
+    void ComeBack(Renderer? renderer)
     {
-        var renderer = HazardDeath.Kill(Engine, player, deathparticle);
-
-        _respawnWait.Seconds = respawnDelay;
-        yield return _respawnWait;
-
         player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);
         HazardDeath.Spawn(Engine, RespawnParticle, player);

@@ -33,19 +33,17 @@ public class FireTrap : Component
 
     public void FireOff() => firecol.Enabled = false;
 
-    // Kept: every death reuses it.
-    readonly WaitForSeconds _respawnWait = new(0f);
+    readonly RespawnSequence _respawn;
 
-    public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
+    public FireTrap() => _respawn = new RespawnSequence(this, Die, ComeBack);
 
-    public IEnumerator RespawnPlayerCo()
+    public void RespawnPlayer() => _respawn.Run(respawnDelay);
+
+    Renderer? Die() => HazardDeath.Kill(Engine, player.GameObject, deathparticle, disableFirst: player);
+
+    void ComeBack(Renderer? renderer)
     {
         var character = player.GameObject;
-        var renderer = HazardDeath.Kill(Engine, character, deathparticle, disableFirst: player);
-
-        _respawnWait.Seconds = respawnDelay;
-        yield return _respawnWait;
-
         player.Enabled = true;
         HazardDeath.Show(renderer);
         character.Transform.Teleport(CheckPointsManager.cPointPos);

@@ -29,21 +29,21 @@ public class KillGravity : Component
         if (other.GameObject.CompareTag("Player")) RespawnPlayer();
     }
 
-    // Kept: every death reuses them.
-    readonly WaitForSeconds _respawnWait = new(0f);
-    readonly WaitForSeconds _respawnTail = new(0.5f);
+    readonly RespawnSequence _respawn;
 
-    public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
+    public KillGravity() => _respawn = new RespawnSequence(this, Die, ComeBack, tail: 0.5f);
 
-    public IEnumerator RespawnPlayerCo()
+    public void RespawnPlayer() => _respawn.Run(respawnDelay);
+
+    Renderer? Die()
     {
         var renderer = HazardDeath.Kill(Engine, player, deathparticle);
         PlayerCharacter.SetLandtrue(player, false);
+        return renderer;
+    }
 
-        _respawnWait.Seconds = respawnDelay;
-        yield return _respawnWait;
-        yield return _respawnTail;
-
+    void ComeBack(Renderer? renderer)
+    {
         player.Transform.EulerAngles = Vector3.Zero;
         player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Spawn(Engine, respawn, player);

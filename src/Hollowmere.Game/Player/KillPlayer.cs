@@ -29,21 +29,21 @@ public class KillPlayer : Component
         if (other.GameObject.CompareTag("Player")) RespawnPlayer();
     }
 
-    // Kept: every death reuses them.
-    readonly WaitForSeconds _respawnWait = new(0f);
-    readonly WaitForSeconds _respawnTail = new(0.5f);
+    readonly RespawnSequence _respawn;
 
-    public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
+    public KillPlayer() => _respawn = new RespawnSequence(this, Die, ComeBack, tail: 0.5f);
 
-    public IEnumerator RespawnPlayerCo()
+    public void RespawnPlayer() => _respawn.Run(respawnDelay);
+
+    Renderer? Die()
     {
         var renderer = HazardDeath.Kill(Engine, player, deathparticle);
         PlayerCharacter.SetLandtrue(player, false);
+        return renderer;
+    }
 
-        _respawnWait.Seconds = respawnDelay;
-        yield return _respawnWait;
-        yield return _respawnTail;
-
+    void ComeBack(Renderer? renderer)
+    {
         player.Transform.Teleport(CheckPointsManager.cPointPos);
         HazardDeath.Show(renderer);
         HazardDeath.Spawn(Engine, RespawnParticle, player);

@@ -37,22 +37,23 @@ public class KillStone : Component
         if (other.GameObject.CompareTag("Player")) RespawnPlayer();
     }
 
-    // Kept: every death reuses them.
-    readonly WaitForSeconds _respawnWait = new(0f);
-    readonly WaitForSeconds _respawnTail = new(0.5f);
+    readonly RespawnSequence _respawn;
 
-    public void RespawnPlayer() => StartCoroutine(RespawnPlayerCo());
+    public KillStone() => _respawn = new RespawnSequence(this, Die, ComeBack, tail: 0.5f);
 
-    public IEnumerator RespawnPlayerCo()
+    public void RespawnPlayer() => _respawn.Run(respawnDelay);
+
+    Renderer? Die()
     {
         var character = player.GameObject;
         var renderer = HazardDeath.Kill(Engine, character, deathparticle);
         PlayerCharacter.SetLandtrue(character, false);
+        return renderer;
+    }
 
-        _respawnWait.Seconds = respawnDelay;
-        yield return _respawnWait;
-        yield return _respawnTail;
-
+    void ComeBack(Renderer? renderer)
+    {
+        var character = player.GameObject;
         // Hang the stone back at its marker; it stays put until the character releases it again.
         Stone.GetComponent<HangingStone>()?.Hang();
         Stone.Transform.Teleport(stone.Position);

@@ -30,7 +30,8 @@ public class PlatformMotor2D : BaseMotor2D
     readonly List<int> m_GoneIDs = new();
 
     /// <summary>The motor found on a passenger the first time it was carried (none if it has none).</summary>
-    readonly struct HistoryEntry(GameObject target, BaseMotor2D? motor)
+    // Internal, not private: the generated reuse plan must name it to clear the history of a reused copy.
+    internal readonly struct HistoryEntry(GameObject target, BaseMotor2D? motor)
     {
         public readonly GameObject Target = target;
         public readonly BaseMotor2D? Motor = motor;

@@ -4,7 +4,9 @@ namespace Hollowmere.Platform;
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     readonly Engine _engine;
-    readonly List<AudioRecord> _records = new();
+    // Room for every replay's sounds from the start: a list growing in play allocates (kept under the large-object size).
+    const int Room = 2_048;
+    readonly List<AudioRecord> _records = new(Room);
     readonly List<AudioVoice> _playing = new();
 
     public RecordingAudioOutput(Engine engine) => _engine = engine;

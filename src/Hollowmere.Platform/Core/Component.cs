@@ -88,6 +88,8 @@ public abstract class Component
     // Timed sequences and delayed calls belong to this component.
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Coroutines.Start(this, routine);
     public Coroutine StartCoroutine(string methodName) => Engine.Coroutines.Start(this, methodName);
+    /// <summary>Starts the sequence on this component's own finished handle where it can (see <see cref="CoroutineScheduler.Restart"/>).</summary>
+    public Coroutine RestartCoroutine(Coroutine? handle, IEnumerator routine) => Engine.Coroutines.Restart(handle, this, routine);
     public void StopCoroutine(Coroutine? coroutine) => Engine.Coroutines.Stop(coroutine);
     public void StopCoroutine(string methodName) => Engine.Coroutines.Stop(this, methodName);
     public void StopAllCoroutines() => Engine.Coroutines.StopAll(this);

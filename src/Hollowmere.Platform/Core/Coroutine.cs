@@ -15,11 +15,27 @@ public sealed class Coroutine
     internal bool TimedWait;
     internal Func<bool>? Until;
     internal Coroutine? WaitFor;
+    /// <summary>In the scheduler's running list (a finished handle stays there until the pass that saw it end is over).</summary>
+    internal bool Listed;
 
     internal Coroutine(Component owner, string? name)
     {
         Owner = owner;
         Name = name;
+    }
+
+    /// <summary>Back to a handle just made, for another run of a sequence on the same owner.</summary>
+    internal void Rewind()
+    {
+        Top = null;
+        Below?.Clear();
+        ResumeAt = 0;
+        NotBeforeFrame = 0;
+        ResumeUnscaled = false;
+        TimedWait = false;
+        Until = null;
+        WaitFor = null;
+        IsDone = false;
     }
 
     public Component Owner { get; }

@@ -15,9 +15,24 @@ public sealed class CoroutineScheduler
 
     public int Count => _running.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine, string? name = null)
+    public Coroutine Start(Component owner, IEnumerator routine, string? name = null) => Run(new Coroutine(owner, name), routine);
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> on <paramref name="handle"/> again when that handle has finished
+    /// (and left the running list) and belongs to <paramref name="owner"/>, so a sequence started over
+    /// and over (a hazard's respawn) makes no new handle each time; otherwise starts it on a new one.
+    /// Only for a handle its owner keeps to itself: whoever else holds it sees it running again.
+    /// </summary>
+    public Coroutine Restart(Coroutine? handle, Component owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, name);
+        if (handle == null || !handle.IsDone || handle.Listed || handle.Owner != owner || handle.Name != null) return Start(owner, routine);
+        handle.Rewind();
+        return Run(handle, routine);
+    }
+
+    Coroutine Run(Coroutine co, IEnumerator routine)
+    {
+        var owner = co.Owner;
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _engine.Log.Warning($"Cannot start a sequence on inactive object '{owner.GameObject.Name}' ({owner.GetType().Name}).");
@@ -26,7 +41,11 @@ public sealed class CoroutineScheduler
         }
         co.Top = routine;
         Step(co);
-        if (!co.IsDone) _running.Add(co);
+        if (!co.IsDone)
+        {
+            co.Listed = true;
+            _running.Add(co);
+        }
         return co;
     }
 
@@ -71,7 +90,23 @@ public sealed class CoroutineScheduler
         }
     }
 
-    internal void StopAll() => _running.Clear();
+    internal void StopAll()
+    {
+        foreach (var co in _running) co.Listed = false;
+        _running.Clear();
+    }
+
+    void RemoveDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.IsDone) co.Listed = false;
+            else _running[kept++] = co;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
 
     /// <summary>Between two steps of one frame: only the waits for game time that the step just run reached.</summary>
     internal void ResumeDueWaits()
@@ -93,7 +128,7 @@ public sealed class CoroutineScheduler
             Step(co, co.ResumeAt);
             if (co.IsDone) anyDone = true;
         }
-        if (anyDone) _running.RemoveAll(static c => c.IsDone);
+        if (anyDone) RemoveDone();
     }
 
     internal void ResumeAll()
@@ -142,7 +177,7 @@ public sealed class CoroutineScheduler
             Step(co, co.TimedWait ? co.ResumeAt : double.NaN);
             if (co.IsDone) anyDone = true;
         }
-        if (anyDone) _running.RemoveAll(static c => c.IsDone);
+        if (anyDone) RemoveDone();
     }
 
     /// <summary>

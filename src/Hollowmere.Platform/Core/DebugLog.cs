@@ -23,6 +23,9 @@ public sealed class DebugLog
         Written?.Invoke(entry);
     }
 
+    /// <summary>Room for <paramref name="lines"/> more lines without growing the list while they are written.</summary>
+    internal void Reserve(int lines) => _entries.EnsureCapacity(Math.Min(MaxKept, _entries.Count + lines));
+
     public bool Contains(string message)
     {
         foreach (var e in _entries)

@@ -38,6 +38,16 @@ public sealed class FrameStats
     /// </summary>
     public long BytesInPlay { get; private set; }
 
+    /// <summary>A frame of steady play may allocate at most this much (a first use made in play, not at load, shows as more).</summary>
+    public const long PlayFrameBudget = 1024;
+
+    /// <summary>The steady-play frame that allocated most (0 when none allocated), and its bytes.</summary>
+    public long LargestPlayFrame { get; private set; }
+    public long LargestPlayFrameBytes { get; private set; }
+
+    /// <summary>Frames of steady play that allocated more than <see cref="PlayFrameBudget"/>.</summary>
+    public long PlayFramesOverBudget { get; private set; }
+
     /// <summary>Bytes allocated from the start of one frame to the start of the next (drawing in between included).</summary>
     public long LastFrameBytes { get; private set; }
 
@@ -79,7 +89,17 @@ public sealed class FrameStats
         WallSeconds = Stopwatch.GetElapsedTime(_startTicks, now).TotalSeconds;
         BytesAllocated = bytes - _startBytes;
         if (_bytesAtSecond < 0 && gameTime >= 1.0) _bytesAtSecond = bytes;
-        if (!_loadInFrame && _frameStartGameTime >= _playFrom && _frameStartBytes >= 0) BytesInPlay += bytes - _frameStartBytes;
+        if (!_loadInFrame && _frameStartGameTime >= _playFrom && _frameStartBytes >= 0)
+        {
+            var inFrame = bytes - _frameStartBytes;
+            BytesInPlay += inFrame;
+            if (inFrame > PlayFrameBudget) PlayFramesOverBudget++;
+            if (inFrame > LargestPlayFrameBytes)
+            {
+                LargestPlayFrameBytes = inFrame;
+                LargestPlayFrame = frame;
+            }
+        }
         _loadInFrame = false;
         _frameStartGameTime = gameTime;
         if (_bytesAtSecond >= 0) BytesAfterFirstSecond = bytes - _bytesAtSecond;

@@ -23,4 +23,34 @@ internal static class NamedMethods
         }
         return null;
     });
+
+    static readonly HashSet<Type> Prepared = new();
+
+    /// <summary>
+    /// Looks up, once per component type, every method of the objects' components that could be
+    /// called by name, so a sequence or delayed call started by name in play finds it made.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<GameObject> objects)
+    {
+        for (var k = 0; k < objects.Count; k++)
+        {
+            if (objects[k] is not { } go) continue;
+            var comps = go.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var type = comps[i].GetType();
+                lock (Prepared)
+                {
+                    if (!Prepared.Add(type)) continue;
+                }
+                foreach (var entry in GeneratedTypes.Chain(type, null))
+                {
+                    foreach (var m in entry.Methods)
+                    {
+                        if (m.Parameter == null) Find(type, m.Name);
+                    }
+                }
+            }
+        }
+    }
 }

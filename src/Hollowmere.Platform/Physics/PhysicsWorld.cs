@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal int SolverContactCount => _world.ContactCount;
     internal int GridCellCount => _grid.CellCount;
     internal int PeakBroadPhasePairs => _broadPhase.PeakPairs;
+    internal World Solver => _world;
 
     // ------------------------------------------------------------------ layers
 

@@ -37,6 +37,19 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Reads the build list at a scene load rather than at its first use in play; a broken one is left to that use to report.</summary>
+    internal void PrepareBuildList()
+    {
+        if (_buildList != null) return;
+        try
+        {
+            _buildList = ReadBuildList();
+        }
+        catch (SceneLoadException)
+        {
+        }
+    }
+
     List<string> ReadBuildList()
     {
         var file = Path.Combine(_engine.ContentRoot, "build.json");

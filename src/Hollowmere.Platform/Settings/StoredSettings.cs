@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -103,10 +104,41 @@ public sealed class StoredSettings
     /// Saves go to disk off the game thread (the host's choice: a game wants no fsync between its
     /// frames; tests and tools read the file right after saving). <see cref="Flush"/> waits for them.
     /// </summary>
-    public bool SaveInBackground { get; set; }
+    public bool SaveInBackground
+    {
+        get => _saveInBackground;
+        set
+        {
+            _saveInBackground = value;
+            // The writer and its thread are made now, not by the first save in play.
+            if (value) (_writer ??= new SettingsWriter(WriteFile)).Start();
+        }
+    }
 
+    bool _saveInBackground;
     SettingsWriter? _writer;
     readonly List<string> _writeProblems = new();
+
+    // Room for the keys play adds (a checkpoint's place, the run) without growing a table then.
+    const int RoomForPlay = 32;
+
+    /// <summary>
+    /// Makes room, at a scene load, for what saving in play needs: keys added then and the
+    /// writer's copies of the values, so a save in play allocates nothing on the game thread.
+    /// </summary>
+    internal void PrepareForPlay()
+    {
+        EnsureLoaded();
+        _values.EnsureCapacity(_values.Count + RoomForPlay);
+        _writer?.Prepare(_values.Count + RoomForPlay);
+    }
+
+    /// <summary>Waits for the saves, then lets the writer's thread end (the program is closing); a later save starts it again.</summary>
+    internal void Close()
+    {
+        Flush();
+        _writer?.Stop();
+    }
 
     /// <summary>
     /// Writes the store to disk. Returns false (with a warning) when the folder cannot be written,
@@ -148,46 +180,62 @@ public sealed class StoredSettings
 
     void WarnNotSaved(string why) => _engine.Log.Warning($"Settings could not be saved to {FilePath}: {why}");
 
+    // One text and key list, reused by every save (the writer's thread and a save at once share them under the lock).
+    readonly object _serializeGate = new();
+    readonly ArrayBufferWriter<byte> _text = new(4096);
+    readonly List<string> _keys = new();
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+    Utf8JsonWriter? _json;
+    Action<Stream>? _writeText;
+
     Exception? WriteFile(Dictionary<string, Value> values)
     {
-        try
+        lock (_serializeGate)
         {
-            AtomicFile.Write(FilePath, stream => stream.Write(Serialize(values)), BeforeReplace);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e;
+            try
+            {
+                Serialize(values);
+                AtomicFile.Write(FilePath, _writeText ??= stream => stream.Write(_text.WrittenSpan), BeforeReplace);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e;
+            }
         }
     }
 
-    static byte[] Serialize(Dictionary<string, Value> values)
+    void Serialize(Dictionary<string, Value> values)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _text.ResetWrittenCount();
+        if (_json == null) _json = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        else _json.Reset(_text);
+        var w = _json;
+        _keys.Clear();
+        foreach (var key in values.Keys) _keys.Add(key);
+        _keys.Sort(Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        foreach (var key in _keys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            var v = values[key];
+            w.WriteStartObject(key);
+            switch (v.Kind)
             {
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", v.Int); break;
-                    case Kind.Float:
-                        // JSON has no NaN or infinity; they are kept as named texts.
-                        if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
-                        else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default: w.WriteString("text", v.Text); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteNumber("int", v.Int); break;
+                case Kind.Float:
+                    // JSON has no NaN or infinity; they are kept as named texts.
+                    if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
+                    else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString("text", v.Text); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>Reads the file again (tests; a second program run).</summary>

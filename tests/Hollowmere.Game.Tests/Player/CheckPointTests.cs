@@ -177,6 +177,45 @@ public class CheckPointTests
     }
 
     [Fact]
+    public void The_first_checkpoint_of_a_level_saved_as_the_game_saves_allocates_at_most_a_kilobyte_in_its_frame()
+    {
+        // As the game runs: saves in the background from the start, a run clock reading the run, the checkpoint in the level's file.
+        var h = new EngineHarness();
+        h.Engine.Settings.SaveInBackground = true;
+        CharacterFixture? fixture = null;
+        CheckPoint? point = null;
+        h.Engine.Scenes.Register("Level2", _ =>
+        {
+            fixture = new CharacterFixture(start: new Vector3(3f, 0f, 0f), harness: h);
+            fixture.Engine.CreateObject("Clock").AddComponent<RunClock>();
+            var go = fixture.AddTrigger("CheckPoint", "Untagged", Away, new Vector2(2f, 4f));
+            point = go.AddComponent<CheckPoint>();
+            go.AddComponent<CheckPointsManager>();
+        });
+        h.LoadScene("Level2");
+        using var f = fixture!;
+        h.Seconds(1.5f);
+
+        // The character is put into it (a checkpoint moved would get a solver body of its own, which is not what play does).
+        f.Go.Transform.Position = point!.Transform.Position;
+        long largest = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Frame();
+            largest = Math.Max(largest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(point.triggered);
+        Assert.True(largest <= FrameStats.PlayFrameBudget, $"the checkpoint's frame allocated {largest} bytes");
+
+        h.Engine.Settings.Flush();
+        using var restarted = new EngineHarness(dataDir: h.DataDir);
+        Assert.Equal("1", restarted.Engine.Settings.GetString("tavin"));
+        Assert.Equal(h.Engine.Scenes.BuildList.IndexOf("Level2"), restarted.Engine.Settings.GetInt("Level"));
+        Assert.True(restarted.Engine.Settings.HasKey(RunRecord.TimeKey));
+    }
+
+    [Fact]
     public void UpdateCheckPoint_copies_the_author_set_position_and_Trigger_only_marks_it()
     {
         var (f, point) = Level();

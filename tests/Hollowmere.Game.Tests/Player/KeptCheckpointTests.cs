@@ -72,7 +72,7 @@ public class KeptCheckpointTests
         play.Load(next);
 
         Assert.DoesNotContain(play.Engine.Objects, o => o.Origin != null && o.Origin.EndsWith("Level1.scene.json") && !o.IsDestroyed);
-        Assert.DoesNotContain(play.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true), c => c.GameObject.Name is "CheckPoint1" or "CheckPoint2");
+        Assert.DoesNotContain(play.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true), c => c.GameObject.Name is "RoadLamp" or "CheckPoint1" or "CheckPoint2");
         var respawn = CheckPointsManager.cPointPos;
         Assert.True(next == "Level2" ? respawn.X < 1f : respawn == Vector3.Zero, $"the respawn point is still {respawn}");
     }
@@ -91,7 +91,7 @@ public class KeptCheckpointTests
         play.Load("Cut1");
         play.Load("Level1");
         var points = play.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true);
-        Assert.Equal(new[] { "CheckPoint1", "CheckPoint2" }, points.Select(p => p.GameObject.Name).Order());
+        Assert.Equal(new[] { "CheckPoint1", "CheckPoint2", "RoadLamp" }, points.Select(p => p.GameObject.Name).Order());
         Assert.All(points, p => Assert.False(p.triggered));
 
         var hero = play.Object("MainCharacter");
@@ -114,7 +114,7 @@ public class KeptCheckpointTests
         play.Load("Level1");
 
         var points = play.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true);
-        Assert.Equal(2, points.Length);
+        Assert.Equal(3, points.Length);
         Assert.Contains(kept, points);
         Assert.True(kept.triggered);
         Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);

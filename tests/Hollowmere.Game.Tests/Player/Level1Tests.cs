@@ -66,7 +66,8 @@ public class Level1Tests
         RunTo(h, character, 58f);
         h.Frames(2);
 
-        Assert.Equal(1, h.Engine.Log.CountOf("Triggered"));
+        // The roadside lamp before the pit, then the first checkpoint past it.
+        Assert.Equal(2, h.Engine.Log.CountOf("Triggered"));
         Assert.Equal(new Vector3(58f, 0f, 0f), CheckPointsManager.cPointPos);
         Assert.Equal("1", h.Engine.Settings.GetString("tavin"));
         Assert.Equal(h.Engine.Scenes.BuildList.IndexOf("Level1"), h.Engine.Settings.GetInt("Level"));
@@ -335,7 +336,7 @@ public class Level1Tests
         Assert.Equal(first, h.Engine.FindObjectsOfType<CheckPoint>(includeInactive: true).OrderBy(c => c.GameObject.Name));
         Assert.True(first[0].triggered);
         Assert.Single(h.Engine.FindObjectsOfType<CheckPointsManager>(includeInactive: true));
-        Assert.Equal(2, h.Engine.FindObjectsOfType<CheckPointLamp>(includeInactive: true).Length);
+        Assert.Equal(3, h.Engine.FindObjectsOfType<CheckPointLamp>(includeInactive: true).Length);
         Assert.Single(h.Engine.FindGameObjectsWithTag("Player"));
         Assert.DoesNotContain(h.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }

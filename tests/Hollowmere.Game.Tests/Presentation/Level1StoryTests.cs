@@ -3,25 +3,47 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Game.Tests.Presentation;
 
-/// <summary>The story pieces of the shipped Level1: on the way east a line and a lamp, west of the start the sign and the Keeper.</summary>
+/// <summary>The story pieces of the shipped Level1: on the way east a line and the roadside lamp (a checkpoint), west of the start the sign and the Keeper.</summary>
 public sealed class Level1StoryTests
 {
     [Fact]
-    public void Walking_east_shows_a_line_while_moving_and_lights_the_roadside_lamp()
+    public void Walking_east_shows_a_line_while_moving_and_the_roadside_lamp_is_a_checkpoint_that_lights_with_its_chime()
     {
         using var f = new FlowPlay();
         f.Load("Level1");
         var line = f.Object("MarshLine").GetComponent<Animator>()!;
-        var lamp = f.Object("RoadLamp").GetComponent<Animator>()!;
+        var road = f.Object("RoadLamp").GetComponent<CheckPoint>()!;
+        var lamp = road.GetComponentInChildren<CheckPointLamp>()!;
         var talk = f.Object("MarshTalk");
         f.Engine.Input.SetAxis("Horizontal", 1f);
 
         Assert.True(f.H.Until(() => line.GetBool("dialog1"), 4f));
         var main = f.Object("MainCharacter").GetComponent<MainCharacter>()!;
         Assert.True(main.move);
-        Assert.True(f.H.Until(() => lamp.GetBool("On"), 3f));
+        Assert.True(f.H.Until(() => lamp.lit, 3f));
+        Assert.InRange(f.CharacterAt.X, 22f, 25f);
+        Assert.Equal(new System.Numerics.Vector3(24f, 0f, 0f), CheckPointsManager.cPointPos);
+        Assert.Equal("checkpoint_on", lamp.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(1, f.Engine.Audio.Recording.StartsOf("Sounds/checkpoint"));
+        Assert.Equal(f.Engine.Scenes.BuildList.IndexOf("Level1"), f.OnDisk().GetInt("Level"));
         Assert.True(f.H.Until(() => !line.GetBool("dialog1"), 4f));
         Assert.True(talk.IsDestroyed);
+        Assert.Empty(f.Faults);
+    }
+
+    [Fact]
+    public void A_death_in_the_pit_after_the_roadside_lamp_comes_back_at_the_lamp()
+    {
+        using var f = new FlowPlay();
+        f.Load("Level1");
+        var hero = f.Object("MainCharacter");
+        f.Engine.Input.SetAxis("Horizontal", 1f);
+        Assert.True(f.H.Until(() => f.CharacterAt.X > 26f, 5f));
+        f.Engine.Input.SetAxis("Horizontal", 0f);
+        hero.Transform.Position = f.Object("PitSpikes").Transform.Position;
+        Assert.True(f.H.Until(() => !hero.ActiveSelf, 1f), "the spikes did not kill the character");
+        Assert.True(f.H.Until(() => hero.ActiveSelf, 10f), "the character did not come back");
+        Assert.Equal(24f, f.CharacterAt.X, 1);
         Assert.Empty(f.Faults);
     }
 

@@ -35,6 +35,39 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_largest_frame_of_play_and_the_frames_over_a_kilobyte_are_counted_outside_a_load()
+    {
+        using var h = new EngineHarness();
+        var litter = h.Engine.CreateObject("litter").AddComponent<Litter>();
+        h.Frames(90);
+        var stats = h.Engine.Stats;
+        litter.Bytes = 900;
+        h.Frames(5);
+        Assert.Equal(0, stats.PlayFramesOverBudget);
+        Assert.InRange(stats.LargestPlayFrameBytes, 900, FrameStats.PlayFrameBudget);
+
+        litter.Bytes = 4_000;
+        h.Frame();
+        var big = h.Engine.Time.FrameCount;
+        litter.Bytes = 2_000;
+        h.Frames(3);
+        litter.Bytes = 0;
+        Assert.Equal(4, stats.PlayFramesOverBudget);
+        Assert.Equal(big, stats.LargestPlayFrame);
+        Assert.InRange(stats.LargestPlayFrameBytes, 4_000, 4_200);
+
+        // A load and the second after it are not play: their frames are neither counted nor the largest.
+        h.Engine.Scenes.Register("Next", e => e.CreateObject("litter").AddComponent<Litter>().Bytes = 50_000);
+        h.Engine.Scenes.LoadScene("Next");
+        h.Frames(50);
+        Assert.Equal(4, stats.PlayFramesOverBudget);
+        Assert.Equal(big, stats.LargestPlayFrame);
+        h.Frames(20);
+        Assert.True(stats.PlayFramesOverBudget > 4);
+        Assert.True(stats.LargestPlayFrameBytes >= 50_000);
+    }
+
+    [Fact]
     public void Play_bytes_leave_out_a_scene_load_and_the_second_after_it()
     {
         using var h = new EngineHarness();

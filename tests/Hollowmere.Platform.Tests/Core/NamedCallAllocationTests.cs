@@ -1,3 +1,4 @@
+using System.Collections;
 using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Platform.Tests.Core;
@@ -27,6 +28,47 @@ public sealed class NamedCallAllocationTests
             Weighs++;
             Last = f;
         }
+    }
+
+    /// <summary>Used by one test only: what it calls by name is looked up for the first time there.</summary>
+    public sealed class RoadLamp : Component
+    {
+        public int Glows;
+        public int Dims;
+        public void Light() => StartCoroutine("Glow");
+        public void Later() => Invoke("Dim", 0.05f);
+        IEnumerator Glow()
+        {
+            Glows++;
+            yield return null;
+        }
+        void Dim() => Dims++;
+    }
+
+    [Fact]
+    public void A_sequence_and_a_delayed_call_first_started_by_name_in_play_make_only_their_own_objects()
+    {
+        using var h = new EngineHarness();
+        RoadLamp? lamp = null;
+        h.Engine.Scenes.Register("Road", e => lamp = e.CreateObject("lamp").AddComponent<RoadLamp>());
+        h.LoadScene("Road");
+        h.Frames(70);
+
+        static long Bytes(Action call)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            call();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var started = Bytes(lamp!.Light);
+        var called = Bytes(lamp.Later);
+        h.Frames(10);
+
+        Assert.Equal(1, lamp.Glows);
+        Assert.Equal(1, lamp.Dims);
+        // The sequence's handle and routine, the lists' first room; the methods were found at the load (a lookup made now costs 1.2 KB).
+        Assert.InRange(started, 0, 512);
+        Assert.InRange(called, 0, 256);
     }
 
     [Fact]

@@ -169,4 +169,62 @@ public sealed class SequenceTests
         Assert.Contains(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'Missing'"));
         Assert.Equal(0, h.Engine.Invokes.Count);
     }
+
+    IEnumerator Twice(Sequencer s, string tag)
+    {
+        s.Steps.Add(tag + " in");
+        yield return null;
+        s.Steps.Add(tag + " out");
+    }
+
+    public enum Before { Finished, Running, FinishedThisFrame, Stopped, OtherOwner }
+
+    // A finished handle runs the next sequence itself; one still running, still in this frame's pass,
+    // or another component's gets a new handle and is left as it was.
+    [Theory]
+    [InlineData(Before.Finished, true)]
+    [InlineData(Before.Running, false)]
+    [InlineData(Before.FinishedThisFrame, false)]
+    [InlineData(Before.Stopped, true)]
+    [InlineData(Before.OtherOwner, false)]
+    public void A_restart_reuses_a_finished_handle_of_its_own_only(Before before, bool reused)
+    {
+        var (h, s) = Setup();
+        using var _ = h;
+        var other = h.Engine.CreateObject("other").AddComponent<Sequencer>();
+        var owner = before == Before.OtherOwner ? other : s;
+        var first = owner.StartCoroutine(Twice(s, "a"));
+        if (before != Before.Running) h.Frame();
+        if (before == Before.Stopped)
+        {
+            first = s.StartCoroutine(Twice(s, "c"));
+            s.StopCoroutine(first);
+            h.Frame();
+        }
+        Coroutine? second = null;
+        if (before == Before.FinishedThisFrame)
+        {
+            first = s.StartCoroutine(Twice(s, "c"));
+            // Started by a sequence that runs after the first one ends in the same pass.
+            other.StartCoroutine(Restarter(s, () => second = s.RestartCoroutine(first, Twice(s, "b"))));
+            h.Frame();
+        }
+        else second = s.RestartCoroutine(first, Twice(s, "b"));
+
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.False(second!.IsDone);
+        Assert.Equal(before == Before.Running || reused, !first.IsDone);
+        h.Frames(3);
+        Assert.True(second.IsDone);
+        Assert.True(first.IsDone);
+        Assert.Equal(1, s.Steps.Count(x => x == "b in"));
+        Assert.Equal(1, s.Steps.Count(x => x == "b out"));
+        Assert.Equal(0, h.Engine.Coroutines.Count);
+    }
+
+    static IEnumerator Restarter(Sequencer s, Action restart)
+    {
+        yield return null;
+        restart();
+    }
 }

@@ -34,4 +34,25 @@ public sealed class RecordingAdServiceTests
         for (var i = 0; i < 4; i++) ads.GetAdId();
         Assert.Equal(0, AllocationMeter.LeastBytes(() => { ads.ShowBanner("top"); ads.RemoveBanner(); ads.GetAdId(); }));
     }
+
+    // A long session's banner cycles, prepares and interstitials are kept without the record growing in play.
+    [Fact]
+    public void The_first_thousand_calls_are_kept_without_allocating()
+    {
+        var kept = 0;
+        var bytes = AllocationMeter.Least(() =>
+        {
+            using var h = new EngineHarness();
+            var ads = (RecordingAdService)h.Engine.Ads;
+            ads.ShowInterstitial();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i < 1_000; i++) ads.ShowInterstitial();
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            kept = ads.Calls.Count;
+            return after - before;
+        });
+
+        Assert.Equal(1_000, kept);
+        Assert.Equal(0, bytes);
+    }
 }
