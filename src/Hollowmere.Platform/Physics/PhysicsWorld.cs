@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _sharedStatic.IgnoreCCD = true;
         WarmSolver();
         _oneWay = new OneWayPlatforms(_world);
+        _ = new SeamContacts(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);
@@ -176,6 +177,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToNative(rb.BodyType));
         }
+        rb.Pose = default;
         body.SleepingAllowed = false;
         body.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.Tag = rb;
@@ -337,12 +339,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var rb = _bodies[i];
             var body = rb.Native!;
-            rb.StepStartPosition = body.Position;
-            rb.StepStartAngle = body.Rotation;
+            // Where the game sees it as the step begins: a held pose, not yet the solver's.
+            PoseOf(body, rb.Pose, out var start, out var startAngle);
+            rb.StepStartPosition = new AVector2(start.X, start.Y);
+            rb.StepStartAngle = startAngle;
             if (!rb.IsDynamic)
             {
                 // The still side of a pair asks for no time of impact; a fast dynamic body asks for it itself.
                 body.IgnoreCCD = true;
+                if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
                 continue;
             }
             var v = body.LinearVelocity;
@@ -351,10 +356,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0f;
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
             body.LinearVelocity = v;
+            // Chosen on its own motion: what carries it carries what it stands on too.
             ChooseContinuous(rb, body, v, dt);
+            if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
+        }
+        for (var i = 0; i < _carriedColliders.Count; i++)
+        {
+            var c = _carriedColliders[i];
+            if (c.OwnBody != null && c.Pose.Pending) Carry(c.OwnBody, ref c.Pose, dt);
         }
         _oneWay.BeginStep(dt);
         if (dt > 0f) _world.Step(dt);
+        for (var i = 0; i < _carriedColliders.Count; i++)
+        {
+            var c = _carriedColliders[i];
+            if (c.OwnBody != null) EndCarry(c.OwnBody, ref c.Pose);
+        }
+        _carriedColliders.Clear();
         ReportCrowd();
         WriteBack();
         Sync();
@@ -472,7 +490,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var rb = _writeOrder[i];
             var body = rb.Native!;
+            EndCarry(body, ref rb.Pose);
             if (rb.BodyType == RigidbodyType2D.Static) continue;
+            if (rb.Pose.Held)
+            {
+                // Placed by a script and not moving of its own: it stays exactly where it was put.
+                if (!rb.IsDynamic && body.LinearVelocity == AVector2.Zero && body.AngularVelocity == 0f) continue;
+                rb.Pose.Held = false;
+            }
             var p = body.Position;
             var angle = body.Rotation;
             var c = rb.Constraints;
@@ -485,7 +510,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Teleport(body, p, angle);
                 body.LinearVelocity = v;
             }
-            var dAngle = angle - rb.StepStartAngle;
+            var dAngle = Turn(angle - rb.StepStartAngle);
             var t = rb.Transform;
             var moved = p.X != rb.StepStartPosition.X || p.Y != rb.StepStartPosition.Y || t.MovedSinceSync;
             if (!moved && dAngle == 0f) continue;
