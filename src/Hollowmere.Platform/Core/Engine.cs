@@ -8,7 +8,9 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class Engine
 {
-    readonly List<GameObject> _objects = new();
+    // In creation order; a destroyed object leaves a hole (null) that the end of the frame closes.
+    readonly List<GameObject?> _objects = new();
+    bool _objectHoles;
     readonly List<EngineSystem> _systems = new();
     readonly List<(object Target, double Due)> _delayedDestroys = new();
     readonly List<PrefabCopy> _toReuse = new();
@@ -104,7 +106,15 @@ public sealed class Engine
     /// <summary>The video players with a picture up; the host draws the one started last.</summary>
     public VideoScreens Video { get; }
 
-    public IReadOnlyList<GameObject> Objects => _objects;
+    /// <summary>The live objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_objectHoles) CloseObjectHoles();
+            return _objects!;
+        }
+    }
     public IReadOnlyList<EngineSystem> Systems => _systems;
     public bool QuitRequested => Application.QuitRequested;
     public bool HasFocus => _hasFocus;
@@ -152,11 +162,28 @@ public sealed class Engine
     void RegisterTree(GameObject go)
     {
         go.Live = true;
-        _objects.Add(go);
+        if (go.ObjectIndex < 0)
+        {
+            go.ObjectIndex = _objects.Count;
+            _objects.Add(go);
+        }
         foreach (var child in go.Transform.Children) RegisterTree(child.GameObject);
     }
 
-    internal void RemoveObject(GameObject go) => _objects.Remove(go);
+    internal void RemoveObject(GameObject go)
+    {
+        var i = go.ObjectIndex;
+        if (i < 0) return;
+        _objects[i] = null;
+        go.ObjectIndex = -1;
+        _objectHoles = true;
+    }
+
+    void CloseObjectHoles()
+    {
+        _objectHoles = false;
+        ListHoles.Close(_objects, static (go, i) => go.ObjectIndex = i);
+    }
 
     public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         prefab.Instantiate(this, position, rotation, parent);
@@ -190,7 +217,7 @@ public sealed class Engine
     {
         foreach (var go in _objects)
         {
-            if (go.ActiveInHierarchy && go.Name == name) return go;
+            if (go != null && go.ActiveInHierarchy && go.Name == name) return go;
         }
         return null;
     }
@@ -199,7 +226,7 @@ public sealed class Engine
     {
         foreach (var go in _objects)
         {
-            if (go.ActiveInHierarchy && go.Tag == tag) return go;
+            if (go != null && go.ActiveInHierarchy && go.Tag == tag) return go;
         }
         return null;
     }
@@ -209,7 +236,7 @@ public sealed class Engine
         var list = new List<GameObject>();
         foreach (var go in _objects)
         {
-            if (go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
+            if (go != null && go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
         }
         return list.ToArray();
     }
@@ -219,7 +246,7 @@ public sealed class Engine
     {
         foreach (var go in _objects)
         {
-            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            if (go == null || !includeInactive && !go.ActiveInHierarchy) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -239,7 +266,7 @@ public sealed class Engine
         into.Clear();
         foreach (var go in _objects)
         {
-            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            if (go == null || !includeInactive && !go.ActiveInHierarchy) continue;
             foreach (var c in go.ComponentList)
             {
                 if (c is T t && !c.IsDestroyed) into.Add(t);
@@ -302,6 +329,7 @@ public sealed class Engine
         Scenes.ProcessPendingLoad();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
         ReturnDestroyedCopies();
+        if (_objectHoles) CloseObjectHoles();
         Stats.EndFrame(Time.FrameCount, Time.TimeAsDouble);
     }
 
@@ -384,7 +412,7 @@ public sealed class Engine
         var kept = new HashSet<GameObject>();
         foreach (var go in _objects)
         {
-            if (go.Transform.Root.GameObject.KeptAcrossLoads) kept.Add(go);
+            if (go != null && go.Transform.Root.GameObject.KeptAcrossLoads) kept.Add(go);
         }
         var doomed = new List<GameObject>();
         for (var pass = 0; ; pass++)
@@ -392,7 +420,7 @@ public sealed class Engine
             doomed.Clear();
             foreach (var go in _objects)
             {
-                if (go.IsDestroyed || go.KeptAcrossLoads || kept.Contains(go)) continue;
+                if (go == null || go.IsDestroyed || go.KeptAcrossLoads || kept.Contains(go)) continue;
                 var root = go.Transform.Root.GameObject;
                 doomed.Add(root.KeptAcrossLoads ? go : root);
             }
@@ -462,7 +490,7 @@ public sealed class Engine
         var list = new List<Component>();
         foreach (var go in _objects)
         {
-            if (!go.ActiveInHierarchy) continue;
+            if (go == null || !go.ActiveInHierarchy) continue;
             foreach (var c in go.ComponentList)
             {
                 if ((c.Moments & moment) != 0 && c.Awoken && !c.IsDestroyed) list.Add(c);

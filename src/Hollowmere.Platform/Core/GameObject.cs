@@ -65,6 +65,9 @@ public sealed class GameObject
     /// <summary>False while a loader is still wiring the object up; no moments run before it is live.</summary>
     internal bool Live { get; set; }
 
+    /// <summary>Where the engine lists it (-1 when not listed), so it leaves the list without a search.</summary>
+    internal int ObjectIndex = -1;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)

@@ -149,24 +149,8 @@ public sealed class RenderWorld : EngineSystem
     void CloseHoles()
     {
         _holes = false;
-        var n = 0;
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (r == null) continue;
-            r.RenderIndex = n;
-            _renderers[n++] = r;
-        }
-        _renderers.RemoveRange(n, _renderers.Count - n);
-        n = 0;
-        for (var i = 0; i < _emitters.Count; i++)
-        {
-            var e = _emitters[i];
-            if (e == null) continue;
-            e.EmitterIndex = n;
-            _emitters[n++] = e;
-        }
-        _emitters.RemoveRange(n, _emitters.Count - n);
+        ListHoles.Close(_renderers, static (r, i) => r.RenderIndex = i);
+        ListHoles.Close(_emitters, static (e, i) => e.EmitterIndex = i);
     }
 
     /// <summary>Particles move with the frame's game time, after the frame moments.</summary>
