@@ -11,9 +11,9 @@ namespace Hollowmere.Bench;
 /// each figure is taken for every build given, interleaved, so a busy machine weighs on all alike.
 /// A build is the path of a `Hollowmere` executable (a build's bin folder), so an older checkout's
 /// build can stand beside this one.
-/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- runner overlap|movers|soak|window [LABEL=]EXE... [--hours H] [--fps N] [--gen0 HEX] [--seconds S]
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- runner overlap|movers|soak|window|startup|replays [LABEL=]EXE... [--hours H] [--fps N] [--gen0 HEX] [--seconds S] [--rounds N]
 /// </summary>
-public static class RunnerProbe
+public static partial class RunnerProbe
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -21,7 +21,8 @@ public static class RunnerProbe
     {
         var what = args[1];
         // A build is PATH or LABEL=PATH.
-        var exes = args.Skip(2).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a =>
+        // Every option takes a value, so builds may come before or after them.
+        var exes = args.Skip(2).Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && !args[i + 1].StartsWith("--", StringComparison.Ordinal)).Select(a =>
         {
             var eq = a.IndexOf('=');
             var path = eq > 0 ? a[(eq + 1)..] : a;
@@ -39,6 +40,8 @@ public static class RunnerProbe
                 case "movers": Movers(exes, dir); break;
                 case "soak": Soak(exes, dir, Opt("--hours", 2), (int)Opt("--fps", 1000), args.Contains("--gen0") ? args[Array.IndexOf(args, "--gen0") + 1] : null); break;
                 case "window": Window(exes, dir, Opt("--seconds", 20)); break;
+                case "startup": Startup(exes, dir, (int)Opt("--rounds", 7)); break;
+                case "replays": ReplayRuns(exes, (int)Opt("--rounds", 3), args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1].Split(',') : null); break;
                 default: throw new ArgumentException($"unknown runner probe '{what}'");
             }
         }

@@ -25,10 +25,23 @@ public sealed class RecordingAdService : IAdService
     /// <summary>When set, prepare throws an error with this message.</summary>
     public string? PrepareError { get; set; }
 
+    /// <summary>What the dump says of a prepare made again in the same scene load: the service has its ads ready already.</summary>
+    public const string AlreadyPrepared = "already prepared";
+
+    // The scene load that last prepared; every ad user of a level prepares as it starts, and only the first does the work.
+    int _preparedLoad = -1;
+
     public void PrepareInterstitial()
     {
+        var load = _engine.Scenes.ScenesLoaded.Count;
+        if (PrepareError == null && load == _preparedLoad)
+        {
+            Record("prepareInterstitial", "", AlreadyPrepared);
+            return;
+        }
         Record("prepareInterstitial", "");
         if (PrepareError != null) throw new InvalidOperationException(PrepareError);
+        _preparedLoad = load;
     }
 
     public void ShowInterstitial() => Record("showInterstitial", "");

@@ -34,6 +34,45 @@ public class AdCallTests
         Assert.All(s.Ads.Calls, c => Assert.Equal(("prepareInterstitial", 1L), (c.Operation, c.Frame)));
     }
 
+    // Every ad user of a level still prepares as it starts (the dump lists each call), but the service
+    // prepares once a scene load: the later calls of that load are marked as finding it done.
+    [Theory]
+    [InlineData("Level1", 5)]
+    [InlineData("Level2", 3)]
+    [InlineData("Level3", 0)]
+    [InlineData("Level4", 0)]
+    public void Each_ad_user_prepares_at_the_start_of_a_level_and_the_service_prepares_once_a_load(string level, int users)
+    {
+        using var f = new Hollowmere.Game.Tests.Flow.FlowPlay();
+        var ads = (RecordingAdService)f.Engine.Ads;
+        for (var load = 1; load <= 2; load++)
+        {
+            f.Load(level);
+            f.H.Seconds(1f);
+            var prepares = ads.Calls.Where(c => c.Operation == "prepareInterstitial").ToArray();
+            if (users > 0) Assert.Equal(users * load, prepares.Length);
+            else Assert.True(prepares.Length >= 2 * load, $"{prepares.Length} prepares");
+            Assert.Equal(load, prepares.Count(c => c.Result == null));
+            Assert.All(prepares, c => Assert.True(c.Result is null or RecordingAdService.AlreadyPrepared));
+            // The first of each load is the one that prepares.
+            Assert.All(prepares.GroupBy(c => c.Frame), g => Assert.Null(g.First().Result));
+        }
+        Assert.Equal(0, ads.CountOf("showInterstitial"));
+    }
+
+    [Fact]
+    public void A_failing_prepare_is_tried_again_by_the_next_ad_user_and_each_failure_is_logged()
+    {
+        using var f = new Hollowmere.Game.Tests.Flow.FlowPlay();
+        var ads = (RecordingAdService)f.Engine.Ads;
+        ads.PrepareError = "offline";
+        f.Load("Level1");
+        f.H.Frames(3);
+        Assert.Equal(5, ads.CountOf("prepareInterstitial"));
+        Assert.All(ads.Calls, c => Assert.Null(c.Result));
+        Assert.Equal(5, f.Engine.Log.CountOf("VorlaneAds :  init erroroffline"));
+    }
+
     [Fact]
     public void Two_deaths_in_quick_succession_give_two_interstitial_requests()
     {

@@ -41,6 +41,48 @@ public class Level4Tests
         Assert.InRange(h.Engine.Cameras.View.Center.X, x - 4f, x + 6f);
     }
 
+    // The spike pit under the ferry and the spiky gap: standing at the brink, the whole row of
+    // spikes is in view and drawn in front of the reeds; away from it the view is framed as before.
+    public static TheoryData<string, float, float, int> Brinks => new()
+    {
+        // spikes drawn, where the hero stands, a place away from any pit, frame rate
+        { "PitSpikesArt", 90f, 80f, 30 }, { "PitSpikesArt", 90f, 80f, 60 }, { "PitSpikesArt", 90f, 80f, 144 },
+        { "GapSpikesArt", 148f, 134f, 30 }, { "GapSpikesArt", 148f, 134f, 60 }, { "GapSpikesArt", 148f, 134f, 144 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Brinks))]
+    public void At_the_brink_of_a_spiky_pit_its_spikes_are_in_view_in_front_of_the_reeds(string spikes, float brink, float away, int fps)
+    {
+        using var h = Load();
+        h.FrameTime = 1f / fps;
+        var hero = h.Object("MainCharacter");
+        var follow = h.Object("Main Camera").GetComponent<Hollowmere.Kit.Cameras.CameraFollow>()!;
+        var art = h.Object(spikes).GetComponent<Tilemap>()!;
+        var reeds = h.Engine.Rendering.Renderers.Where(r => r.GameObject.Transform.Parent?.GameObject.Name == "Reeds").ToArray();
+        Assert.NotEmpty(reeds);
+        Assert.All(reeds, r => Assert.True(r.SortingLayer == art.SortingLayer && r.SortingOrder < art.SortingOrder, $"'{r.GameObject.Name}' draws over the spikes"));
+        var own = follow.m_VerticalOffset;
+
+        hero.Transform.Position = new Vector3(away, away > 58f && away < 86f ? 19.6f : 1.6f, 0f);
+        h.Seconds(2f);
+        Assert.Equal(own, follow.m_VerticalOffset);
+
+        hero.Transform.Position = new Vector3(brink, 1.6f, 0f);
+        h.Seconds(0.5f);
+        // Glides in game time: the same framing at every frame rate.
+        Assert.InRange(follow.m_VerticalOffset, 1.0f, 1.12f);
+        h.Seconds(2f);
+        var view = h.Engine.Cameras.View;
+        var bottom = view.Center.Y - view.ViewHeight / 2f;
+        Assert.True(art.Transform.Position.Y > bottom + 0.5f, $"the spikes' foot at {art.Transform.Position.Y} is not above the view's bottom {bottom}");
+
+        hero.Transform.Position = new Vector3(away, away > 58f && away < 86f ? 19.6f : 1.6f, 0f);
+        h.Seconds(3f);
+        Assert.Equal(own, follow.m_VerticalOffset);
+        Assert.Empty(Complaints(h));
+    }
+
     [Fact]
     public void Home_freezes_the_kit_character_and_the_ending_follows()
     {

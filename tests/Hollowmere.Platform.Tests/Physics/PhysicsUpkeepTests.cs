@@ -199,4 +199,36 @@ public sealed class PhysicsUpkeepTests
         };
         Assert.Equal(expectedTop, hit.Point.Y, 3);
     }
+
+    // The first time play brings many bodies into contact at once (boxes landing on stones of their
+    // own), neither the solver nor the contact bookkeeping needs more room.
+    [Fact]
+    public void The_first_landings_of_many_bodies_allocate_nothing()
+    {
+        var landed = false;
+        var bytes = AllocationMeter.Least(() =>
+        {
+            using var h = Harness();
+            // The room is made by a throwaway step that leaves nothing in the world.
+            Assert.Equal(0, h.Engine.Physics.SolverContactCount);
+            Assert.True(h.Engine.Physics.SolverBodyCount <= 2);
+            var boxes = new List<GameObject>();
+            for (var i = 0; i < 24; i++)
+            {
+                Box(h, "stone" + i, new Vector2(3f * i, 0f), new Vector2(1f, 1f));
+                var box = Box(h, "box" + i, new Vector2(3f * i, 1.6f), new Vector2(0.5f, 0.5f));
+                Body(box);
+                boxes.Add(box);
+            }
+            h.Frames(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Frames(60);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            landed = boxes.TrueForAll(b => MathF.Abs(b.Transform.Position.Y - 0.75f) < 0.05f) && h.Engine.Physics.ActiveCollisionContacts == 24;
+            return after - before;
+        });
+
+        Assert.True(landed);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -1,0 +1,2 @@
+// See ReplayProbe: `Hollowmere.ReplayProbe [--repeat N] [--only R,..] [--rows] [--list]`.
+Hollowmere.Bench.ReplayProbe.Run(args);
