@@ -58,7 +58,20 @@ public sealed class Transform
     }
 
     /// <summary>Marks the last move of this object and its children as a jump, drawn at the new place at once.</summary>
-    public void MarkTeleported() => GameObject.Engine.Blending.Snap(this);
+    public void MarkTeleported()
+    {
+        MarkJumped();
+        GameObject.Engine.Blending.Snap(this);
+    }
+
+    /// <summary>The last move was a jump: physics puts the bodies there instead of carrying them by the next step.</summary>
+    internal bool Jumped;
+
+    internal void MarkJumped()
+    {
+        if (PhysicsUsers > 0) Jumped = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkJumped();
+    }
 
     public Transform Root
     {
@@ -89,6 +102,7 @@ public sealed class Transform
         _worldRotation = Quaternion.Identity;
         _dirty = false;
         PhysicsUsers = 0;
+        Jumped = false;
         CopyLocalPose(from);
     }
 

@@ -72,6 +72,8 @@ public abstract class Collider2D : Component
     internal Fixture? Fixture;
     [KeptWhenReused] internal Fixture? SpareFixture;
     internal bool OwnsBody;
+    /// <summary>The pose of its own body, which only scripts move.</summary>
+    internal BodyPose Pose;
     internal bool Queued;
     internal int SyncPass;
     internal bool ShapeDirty = true;

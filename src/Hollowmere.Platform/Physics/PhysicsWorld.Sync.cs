@@ -32,20 +32,21 @@ public sealed partial class PhysicsWorld
                 var comps = t.GameObject.ComponentList;
                 for (var k = 0; k < comps.Count; k++)
                 {
-                    if (pass == 0 && comps[k] is Rigidbody2D { Registered: true } rb) TeleportToTransform(rb);
+                    if (pass == 0 && comps[k] is Rigidbody2D { Registered: true } rb) FollowTransform(rb);
                     else if (pass == 1 && comps[k] is Collider2D { Registered: true } c) SyncCollider(c);
                 }
             }
         }
+        for (var i = 0; i < list.Count; i++) list[i].Jumped = false;
     }
 
-    void TeleportToTransform(Rigidbody2D rb)
+    void FollowTransform(Rigidbody2D rb)
     {
         FramePose(rb.Transform.LocalToWorld, out var p, out var angle);
         var body = rb.Native!;
-        var cur = body.Position;
-        if (cur.X == p.X && cur.Y == p.Y && body.Rotation == angle) return;
-        Teleport(body, new AVector2(p.X, p.Y), angle);
+        PoseOf(body, rb.Pose, out var at, out var was);
+        if (at == p && was == angle) return;
+        Follow(body, ref rb.Pose, p, angle, rb.Transform.Jumped);
         for (var k = 0; k < rb.Colliders.Count; k++)
         {
             rb.Colliders[k].ShapeDirty = true;
@@ -156,16 +157,25 @@ public sealed partial class PhysicsWorld
                     c.SpareBody = null;
                     _world.Add(c.OwnBody);
                     Teleport(c.OwnBody, new AVector2(p.X, p.Y), angle);
+                    c.Pose = default;
                 }
                 else if (c.OwnBody == null)
                 {
-                    c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
+                    // Kinematic: the steps carry it by velocity from here on.
+                    c.OwnBody = _world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Kinematic);
                     c.OwnBody.IgnoreCCD = true;
+                    c.Pose = default;
                 }
-                else
+                else if (c.IsTrigger)
                 {
-                    var cur = c.OwnBody.Position;
-                    if (cur.X != p.X || cur.Y != p.Y || c.OwnBody.Rotation != angle) Teleport(c.OwnBody, new AVector2(p.X, p.Y), angle);
+                    // A trigger meets nothing in the solver: only its outline here moves, its solver body stays put.
+                    c.Pose.Held = true;
+                    c.Pose.Position = p;
+                    c.Pose.Angle = angle;
+                }
+                else if (Follow(c.OwnBody, ref c.Pose, p, angle, t.Jumped))
+                {
+                    _carriedColliders.Add(c);
                 }
                 RebuildIfChanged(c, c.OwnBody, m);
             }
@@ -195,6 +205,12 @@ public sealed partial class PhysicsWorld
 
     internal void NoteTriggerChanged(Collider2D c)
     {
+        // A trigger's own solver body is left where it was; made solid, it must stand where the collider is.
+        if (!c.IsTrigger && c.OwnBody is { } own && c.Pose.Held && !c.Pose.Pending)
+        {
+            Teleport(own, new AVector2(c.Pose.Position.X, c.Pose.Position.Y), c.Pose.Angle);
+            c.Pose.Held = false;
+        }
         if (c.Fixture != null) ApplyFilter(c, c.Fixture);
         if (c.InGrid) _grid.Update(c);
     }
@@ -202,10 +218,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts the collider's shape into its body's frame; builds a new fixture only if it differs.</summary>
     void RebuildIfChanged(Collider2D c, Body body, Matrix4x4 m)
     {
-        var bp = body.Position;
-        var cos = MathF.Cos(-body.Rotation);
-        var sin = MathF.Sin(-body.Rotation);
-        var origin = new Vector2(bp.X, bp.Y);
+        PoseOf(c, body, out var origin, out var rotation);
+        var cos = MathF.Cos(-rotation);
+        var sin = MathF.Sin(-rotation);
         // Moved or turned with its body (a platform, a saw): the shape in the body's frame is the same.
         var tx = m.M41 - origin.X;
         var ty = m.M42 - origin.Y;
@@ -351,7 +366,7 @@ public sealed partial class PhysicsWorld
         _grid.Update(c);
     }
 
-    static void ComputeWorldGeometry(Collider2D c)
+    void ComputeWorldGeometry(Collider2D c)
     {
         var body = c.Fixture?.Body ?? c.Attached?.Native ?? c.OwnBody;
         if (body == null || c.Invalid)
@@ -360,10 +375,9 @@ public sealed partial class PhysicsWorld
             c.WorldMin = c.WorldMax = new Vector2(t.X, t.Y);
             return;
         }
-        var p = body.Position;
-        var origin = new Vector2(p.X, p.Y);
-        var cos = MathF.Cos(body.Rotation);
-        var sin = MathF.Sin(body.Rotation);
+        PoseOf(c, body, out var origin, out var rotation);
+        var cos = MathF.Cos(rotation);
+        var sin = MathF.Sin(rotation);
         if (c.IsCircleShape)
         {
             c.WorldCenter = origin + ToFrame(c.BodyCenter, cos, sin);

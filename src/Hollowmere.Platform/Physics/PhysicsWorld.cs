@@ -56,12 +56,40 @@ public sealed partial class PhysicsWorld : EngineSystem
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic.IgnoreCCD = true;
+        WarmSolver();
         _oneWay = new OneWayPlatforms(_world);
+        _ = new SeamContacts(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);
         _grid = new SpatialGrid(_colliders);
         Debug = new PhysicsDebug(this);
+    }
+
+    // The solver keeps ended contacts for reuse and grows its island and broad phase as they fill:
+    // the first time a level has this many bodies or contacts would allocate in play.
+    const int WarmBodies = 64;
+
+    /// <summary>
+    /// Fills the solver's contact pool and sizes its island and trees with a throwaway step while the
+    /// world is still empty: bodies, each on a still box of its own, far from anything.
+    /// </summary>
+    void WarmSolver()
+    {
+        var ground = _world.CreateBody(new AVector2(-1e6f, -1e6f), 0f, BodyType.Static);
+        var bodies = new Body[WarmBodies];
+        for (var i = 0; i < WarmBodies; i++)
+        {
+            var at = new AVector2(-1e6f + 4f * i, -1e6f);
+            ground.CreateRectangle(1f, 1f, 0f, new AVector2(4f * i, 0f));
+            bodies[i] = _world.CreateBody(at, 0f, BodyType.Dynamic);
+            bodies[i].CreateRectangle(1f, 1f, 1f, AVector2.Zero);
+        }
+        _world.Step(1f / 60f);
+        foreach (var b in bodies) _world.Remove(b);
+        _world.Remove(ground);
+        // Not the level's own.
+        _broadPhase.PeakPairs = 0;
     }
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -149,6 +177,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             body = _world.CreateBody(new AVector2(p.X, p.Y), angle, ToNative(rb.BodyType));
         }
+        rb.Pose = default;
         body.SleepingAllowed = false;
         body.FixedRotation = (rb.Constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.Tag = rb;
@@ -162,6 +191,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         // Colliders below may have been static or on a body further up; they move onto this one.
         QueueAttachBelow(rb.Transform);
         NoteRegistered(rb.Transform);
+    }
+
+    /// <summary>A solver body outside the world, for a body to take when it is first enabled.</summary>
+    internal Body MakeSpareBody()
+    {
+        var body = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _world.Remove(body);
+        return body;
     }
 
     void QueueAttachBelow(Transform t)
@@ -302,12 +339,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var rb = _bodies[i];
             var body = rb.Native!;
-            rb.StepStartPosition = body.Position;
-            rb.StepStartAngle = body.Rotation;
+            // Where the game sees it as the step begins: a held pose, not yet the solver's.
+            PoseOf(body, rb.Pose, out var start, out var startAngle);
+            rb.StepStartPosition = new AVector2(start.X, start.Y);
+            rb.StepStartAngle = startAngle;
             if (!rb.IsDynamic)
             {
                 // The still side of a pair asks for no time of impact; a fast dynamic body asks for it itself.
                 body.IgnoreCCD = true;
+                if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
                 continue;
             }
             var v = body.LinearVelocity;
@@ -316,10 +356,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0f;
             if ((rb.Constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
             body.LinearVelocity = v;
+            // Chosen on its own motion: what carries it carries what it stands on too.
             ChooseContinuous(rb, body, v, dt);
+            if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
+        }
+        for (var i = 0; i < _carriedColliders.Count; i++)
+        {
+            var c = _carriedColliders[i];
+            if (c.OwnBody != null && c.Pose.Pending) Carry(c.OwnBody, ref c.Pose, dt);
         }
         _oneWay.BeginStep(dt);
         if (dt > 0f) _world.Step(dt);
+        for (var i = 0; i < _carriedColliders.Count; i++)
+        {
+            var c = _carriedColliders[i];
+            if (c.OwnBody != null) EndCarry(c.OwnBody, ref c.Pose);
+        }
+        _carriedColliders.Clear();
         ReportCrowd();
         WriteBack();
         Sync();
@@ -437,7 +490,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var rb = _writeOrder[i];
             var body = rb.Native!;
+            EndCarry(body, ref rb.Pose);
             if (rb.BodyType == RigidbodyType2D.Static) continue;
+            if (rb.Pose.Held)
+            {
+                // Placed by a script and not moving of its own: it stays exactly where it was put.
+                if (!rb.IsDynamic && body.LinearVelocity == AVector2.Zero && body.AngularVelocity == 0f) continue;
+                rb.Pose.Held = false;
+            }
             var p = body.Position;
             var angle = body.Rotation;
             var c = rb.Constraints;
@@ -450,7 +510,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Teleport(body, p, angle);
                 body.LinearVelocity = v;
             }
-            var dAngle = angle - rb.StepStartAngle;
+            var dAngle = Turn(angle - rb.StepStartAngle);
             var t = rb.Transform;
             var moved = p.X != rb.StepStartPosition.X || p.Y != rb.StepStartPosition.Y || t.MovedSinceSync;
             if (!moved && dAngle == 0f) continue;
@@ -465,6 +525,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     protected internal override void SceneUnloading() => _needsSync = true;
+
+    // Every collider the scene starts with gets its shape now: one turned off before the first step
+    // (a fire jet's flame, off from its first frame) would otherwise build it when first turned on in play.
+    protected internal override void SceneLoaded() => EnsureSynced();
 
     // ------------------------------------------------------------------ conversions
 

@@ -25,6 +25,7 @@ public sealed class Rigidbody2D : Component
             if (_bodyType == value) return;
             _bodyType = value;
             if (Native == null) return;
+            Engine.Physics.NoteBodyTypeChanged(this);
             Native.BodyType = PhysicsWorld.ToNative(value);
             if (value == RigidbodyType2D.Static) _velocity = Vector2.Zero;
             ApplyMass();
@@ -84,7 +85,11 @@ public sealed class Rigidbody2D : Component
     public Vector2 Position
     {
         get => new(Transform.Position.X, Transform.Position.Y);
-        set => Transform.Position = new Vector3(value, Transform.Position.Z);
+        set
+        {
+            Transform.Position = new Vector3(value, Transform.Position.Z);
+            Transform.MarkJumped();
+        }
     }
 
     /// <summary>The body's angle in degrees (counter-clockwise).</summary>
@@ -95,7 +100,7 @@ public sealed class Rigidbody2D : Component
             if (Native != null)
             {
                 Engine.Physics.EnsureSynced();
-                return Native.Rotation * (180f / MathF.PI);
+                return (Pose.Held ? Pose.Angle : Native.Rotation) * (180f / MathF.PI);
             }
             PhysicsWorld.FramePose(Transform.LocalToWorld, out _, out var a);
             return a * (180f / MathF.PI);
@@ -108,6 +113,8 @@ public sealed class Rigidbody2D : Component
     internal bool Registered;
     internal int ListIndex = -1;
     internal readonly List<Collider2D> Colliders = new();
+    /// <summary>Where a script or a moving parent put it, until the step has carried the solver's body there.</summary>
+    internal BodyPose Pose;
     internal AVector2 StepStartPosition;
     internal float StepStartAngle;
     internal int Depth;
@@ -142,6 +149,9 @@ public sealed class Rigidbody2D : Component
         _velocity = PhysicsWorld.ToNumerics(Native.LinearVelocity);
         _angularVelocity = Native.AngularVelocity * (180f / MathF.PI);
     }
+
+    // A copy made at load to be taken in play gets its solver body now, not at its first enable.
+    internal override void Prewarm() => Spare ??= Engine.Physics.MakeSpareBody();
 
     protected internal override void OnEnable() => Engine.Physics.AddBody(this);
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);

@@ -26,6 +26,12 @@ public sealed class PrefabPrewarmTests : IDisposable
               { "id": 2, "name": "Trail", "parent": 1, "components": [
                 { "type": "ParticleEmitter", "fields": { "Rate": 30, "Loop": true, "MaxParticles": 128 } } ] } ] }
             """ },
+        // A ball that flies as a body: its solver body used to be built when it was first enabled.
+        { "ball", """
+            { "objects": [ { "id": 1, "name": "Ball", "components": [
+              { "type": "Rigidbody2D", "fields": { "GravityScale": 0 } },
+              { "type": "ParticleEmitter", "fields": { "Rate": 30, "Loop": true, "MaxParticles": 128 } } ] } ] }
+            """ },
     };
 
     [Theory]
@@ -42,6 +48,9 @@ public sealed class PrefabPrewarmTests : IDisposable
             var scenery = h.Engine.CreateObject("Scenery " + i);
             scenery.AddComponent<SpriteRenderer>();
             scenery.AddComponent<ParticleEmitter>();
+            scenery.Transform.Position = new Vector3(10f * i, 50f, 0f);
+            scenery.AddComponent<Rigidbody2D>().GravityScale = 0f;
+            scenery.AddComponent<CircleCollider2D>().IsTrigger = true;
         }
         h.Frames(2);
 
