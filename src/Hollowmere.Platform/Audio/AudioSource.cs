@@ -6,7 +6,8 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    internal readonly List<AudioVoice> Voices = new();
+    // Room for a sound and a one-shot over it, so a source's first sounds in play allocate nothing.
+    internal readonly List<AudioVoice> Voices = new(2);
     internal AudioVoice? Main;
     float _volume = 1f;
 

@@ -120,4 +120,28 @@ public sealed class AudioSourceTests
         var voice = Assert.Single(h.Engine.Audio.Recording.Playing);
         Assert.Equal(("Sounds/hum", true, 0.5f), (voice.Clip.Name, voice.Loop, voice.Volume));
     }
+
+    // A source's first sound in play, and a one-shot over it, find room waiting on the source.
+    [Fact]
+    public void A_sources_first_sounds_allocate_nothing()
+    {
+        using var h = new EngineHarness();
+        var clip = new SoundClip("Sounds/click", "click.wav", 0.5f);
+        var warm = h.Engine.CreateObject("warm").AddComponent<AudioSource>();
+        warm.Clip = clip;
+        warm.Play();
+        warm.PlayOneShot(clip);
+        h.Frames(40);
+        var source = h.Engine.CreateObject("speaker").AddComponent<AudioSource>();
+        source.Clip = clip;
+        h.Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        source.Play();
+        source.PlayOneShot(clip, 0.8f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0, bytes);
+    }
 }
