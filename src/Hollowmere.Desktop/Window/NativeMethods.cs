@@ -81,6 +81,21 @@ internal static unsafe class NativeMethods
         }
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    public struct SdlRect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    [DllImport(Sdl, EntryPoint = "SDL_GetDisplayBounds")]
+    public static extern int SdlGetDisplayBounds(int displayIndex, out SdlRect rect);
+
+    [DllImport(Sdl, EntryPoint = "SDL_GetWindowWMInfo")]
+    public static extern int SdlGetWindowWmInfo(IntPtr window, IntPtr info);
+
     [DllImport(Sdl, EntryPoint = "SDL_GL_GetProcAddress")]
     public static extern IntPtr SdlGlGetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string proc);
 

@@ -6,8 +6,8 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    // Room for a sound and a one-shot over it, so a source's first sounds in play allocate nothing.
-    internal readonly List<AudioVoice> Voices = new(2);
+    // Room for a clip and a one-shot or two, made with the source rather than at its first sound.
+    internal readonly List<AudioVoice> Voices = new(4);
     internal AudioVoice? Main;
     float _volume = 1f;
 

@@ -526,6 +526,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void SceneUnloading() => _needsSync = true;
 
+    // Every collider the scene starts with gets its shape now: one turned off before the first step
+    // (a fire jet's flame, off from its first frame) would otherwise build it when first turned on in play.
+    protected internal override void SceneLoaded() => EnsureSynced();
+
     // ------------------------------------------------------------------ conversions
 
     internal static BodyType ToNative(RigidbodyType2D type) => type switch

@@ -134,6 +134,46 @@ public sealed class PhysicsUpkeepTests
         Assert.InRange(box.Transform.Position.Y, 0.9f, 1.1f);
     }
 
+    /// <summary>Turns its collider off as it starts, before any step, as a fire jet's first clip does.</summary>
+    public sealed class OffAtStart : Component
+    {
+        protected internal override void Start() => GetComponent<Collider2D>()!.Enabled = false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_of_the_scene_turned_off_before_the_first_step_is_turned_on_in_play_without_building(bool trigger)
+    {
+        using var h = Harness();
+        GameObject? jet = null;
+        h.Engine.Scenes.Register("Jets", e =>
+        {
+            jet = Box(h, "jet", Vector2.Zero, new Vector2(1.2f, 5.6f), trigger: trigger);
+            jet.AddComponent<OffAtStart>();
+        });
+        h.LoadScene("Jets");
+        var walker = Box(h, "walker", new Vector2(10f, 0f), new Vector2(0.5f, 0.5f));
+        var rb = Body(walker, gravityScale: 0f);
+        var log = walker.AddComponent<EnterCounter>();
+        h.Frames(60);
+        var collider = jet!.GetComponent<BoxCollider2D>()!;
+        Assert.False(collider.Enabled);
+
+        // Its shape was built at the load and kept while off: turning it on takes that back (a shape built now is 1.8 KB).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        collider.Enabled = true;
+        h.Frames(2);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256);
+
+        // It is there: the walker meets it.
+        walker.Transform.Position = new Vector3(trigger ? 0f : -3f, 0f, 0f);
+        rb.Velocity = new Vector2(trigger ? 0f : 5f, 0f);
+        h.Frames(30);
+        if (trigger) Assert.Equal(1, log.Enters);
+        else Assert.InRange(walker.Transform.Position.X, -1f, -0.8f);
+    }
+
     [Fact]
     public void Bodies_moving_in_and_out_of_triggers_step_without_allocating_and_still_hear_them()
     {
