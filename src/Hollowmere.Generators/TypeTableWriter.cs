@@ -42,7 +42,7 @@ static class TypeTableWriter
         readonly INamedTypeSymbol? _color;
         readonly StringBuilder _body = new();
         readonly StringBuilder _accessors = new();
-        readonly List<string> _steps = new();
+        readonly List<string> _adds = new();
         readonly HashSet<ITypeSymbol> _records = new(SymbolEqualityComparer.Default);
         readonly List<INamedTypeSymbol> _recordOrder = new();
         readonly HashSet<ITypeSymbol> _arrays = new(SymbolEqualityComparer.Default);
@@ -51,6 +51,7 @@ static class TypeTableWriter
         readonly Dictionary<ITypeSymbol, bool> _plainMemo = new(SymbolEqualityComparer.Default);
         readonly Dictionary<string, string> _accessorIds = new(System.StringComparer.Ordinal);
         int _n;
+        int _entries;
 
         public Writer(Compilation c, INamedTypeSymbol component)
         {
@@ -109,20 +110,31 @@ static class TypeTableWriter
                 if (asm.GetTypeByMetadataName("Hollowmere.Generated." + other) != null)
                     sb.AppendLine($"            global::Hollowmere.Generated.{other}.Register();");
             }
-            foreach (var step in _steps) sb.AppendLine($"            {step}();");
+            // Only names and a source per type at start: a type's parts are written as methods the
+            // runtime calls the first time it asks, so the JIT compiles only what a run uses.
+            foreach (var add in _adds) sb.AppendLine($"            {add}");
+            var shapes = new StringBuilder();
             foreach (var t in _arrays.OrderBy(x => x.ToDisplayString(), System.StringComparer.Ordinal))
             {
                 var n = Name(t);
-                sb.AppendLine($"            {P}GeneratedTypes.AddArray(typeof({n}), static n => {NewArray(t)});");
+                shapes.AppendLine($"            {P}GeneratedTypes.AddArray(typeof({n}), static n => {NewArray(t)});");
             }
             foreach (var t in _lists.OrderBy(x => x.ToDisplayString(), System.StringComparer.Ordinal))
             {
                 var n = Name(t);
-                sb.AppendLine($"            {P}GeneratedTypes.AddList(typeof(global::System.Collections.Generic.List<{n}>), static () => new global::System.Collections.Generic.List<{n}>());");
+                shapes.AppendLine($"            {P}GeneratedTypes.AddList(typeof(global::System.Collections.Generic.List<{n}>), static () => new global::System.Collections.Generic.List<{n}>());");
             }
             foreach (var t in _plain.OrderBy(x => x.ToDisplayString(), System.StringComparer.Ordinal))
-                sb.AppendLine($"            {P}GeneratedTypes.AddPlain(typeof({Name(t)}));");
+                shapes.AppendLine($"            {P}GeneratedTypes.AddPlain(typeof({Name(t)}));");
+            if (shapes.Length > 0) sb.AppendLine($"            {P}GeneratedTypes.AddShapes(new global::System.Action(Shapes));");
             sb.AppendLine("        }");
+            if (shapes.Length > 0)
+            {
+                sb.AppendLine("        static void Shapes()");
+                sb.AppendLine("        {");
+                sb.Append(shapes);
+                sb.AppendLine("        }");
+            }
             sb.Append(_body);
             sb.Append(_accessors);
             sb.AppendLine("    }");
@@ -243,45 +255,61 @@ static class TypeTableWriter
 
         void WriteComponent(INamedTypeSymbol t)
         {
-            var step = "T" + _steps.Count;
-            _steps.Add(step);
-            var moments = new List<string>();
-            foreach (var m in Moments)
-            {
-                if (Overrides(t, m)) moments.Add(m);
-            }
-            var momentText = moments.Count == 0 ? "global::System.Array.Empty<string>()" : "new[] { " + string.Join(", ", moments.Select(m => $"\"{m}\"")) + " }";
-            _body.AppendLine($"        static void {step}()");
-            _body.AppendLine("        {");
+            var id = _entries++;
+            var parts = new List<string> { $"Type => {TypeOf(t)}" };
+            var moments = Moments.Where(m => Overrides(t, m)).ToList();
+            if (moments.Count > 0) parts.Add("Moments => new string[] { " + string.Join(", ", moments.Select(m => $"\"{m}\"")) + " }");
             if (t.IsGenericType || !Nameable(t) && !ByNameReachable(t))
             {
-                _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType({TypeOf(t)}, true) {{ Moments = {momentText} }});");
-                _body.AppendLine("        }");
+                WriteEntry(t, id, true, false, false, parts);
                 return;
             }
             var create = !t.IsAbstract && HasPublicDefaultConstructor(t);
-            _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType({TypeOf(t)}, true)");
-            _body.AppendLine("            {");
             if (create)
             {
-                if (Nameable(t)) _body.AppendLine($"                Create = static () => new {Name(t)}(),");
+                if (Nameable(t)) parts.Add($"Create => new global::System.Func<object>(static () => new {Name(t)}())");
                 else
                 {
-                    var id = "A" + _n++;
+                    var acc = "A" + _n++;
                     _accessors.AppendLine($"        [{Unsafe}UnsafeAccessor({Unsafe}UnsafeAccessorKind.Constructor)]");
                     _accessors.AppendLine($"        [return: {Unsafe}UnsafeAccessorType(\"{MetadataName(t)}, {t.ContainingAssembly.Name}\")]");
-                    _accessors.AppendLine($"        static extern object {id}();");
-                    _body.AppendLine($"                Create = static () => {id}(),");
+                    _accessors.AppendLine($"        static extern object {acc}();");
+                    parts.Add($"Create => new global::System.Func<object>(static () => {acc}())");
                 }
-                _body.AppendLine("                Named = true,");
             }
-            _body.AppendLine($"                Moments = {momentText},");
-            WriteMembers(t);
-            WriteFields(t);
-            WriteMethods(t);
-            WriteColor(t);
-            _body.AppendLine("            });");
-            _body.AppendLine("        }");
+            var members = MemberItems(t);
+            if (members.Count > 0) parts.Add("Members => " + ArrayMethod("M", id, "GeneratedMember", members));
+            var fields = FieldItems(t);
+            if (fields == null) parts.Add($"Fields => {P}GeneratedTypes.NotReusable");
+            else if (fields.Count > 0) parts.Add("Fields => " + ArrayMethod("F", id, "GeneratedField", fields));
+            var methods = MethodItems(t);
+            if (methods.Count > 0) parts.Add("Methods => " + ArrayMethod("N", id, "GeneratedMethod", methods));
+            ColorParts(t, parts);
+            WriteEntry(t, id, true, create, false, parts);
+        }
+
+        /// <summary>
+        /// Registers a type by its names with one small source method; the source gives each part
+        /// (its setters, reset fields, named methods …) from a method of its own when first asked.
+        /// </summary>
+        void WriteEntry(INamedTypeSymbol t, int id, bool home, bool named, bool dataAsset, List<string> parts)
+        {
+            _adds.Add($"{P}GeneratedTypes.Add(\"{t.MetadataName}\", \"{MetadataName(t)}\", {B(home)}, {B(named)}, {B(dataAsset)}, new global::System.Func<{P}GeneratedPart, object?>(S{id}));");
+            _body.AppendLine($"        static object? S{id}({P}GeneratedPart part) => part switch");
+            _body.AppendLine("        {");
+            foreach (var p in parts) _body.AppendLine($"            {P}GeneratedPart.{p},");
+            _body.AppendLine("            _ => null,");
+            _body.AppendLine("        };");
+        }
+
+        string ArrayMethod(string prefix, int id, string element, List<string> items)
+        {
+            var name = prefix + id;
+            _body.AppendLine($"        static {P}{element}[] {name}() => new {P}{element}[]");
+            _body.AppendLine("        {");
+            foreach (var i in items) _body.AppendLine($"            {i},");
+            _body.AppendLine("        };");
+            return name + "()";
         }
 
         /// <summary>A private nested class, not generic anywhere: reachable through accessors that name it in text.</summary>
@@ -296,15 +324,11 @@ static class TypeTableWriter
 
         void WriteComponentBase()
         {
-            var step = "T" + _steps.Count;
-            _steps.Add(step);
-            _body.AppendLine($"        static void {step}()");
-            _body.AppendLine("        {");
-            _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType(typeof({Name(_component)}), true)");
-            _body.AppendLine("            {");
-            WriteMethods(_component);
-            _body.AppendLine("            });");
-            _body.AppendLine("        }");
+            var id = _entries++;
+            var parts = new List<string> { $"Type => typeof({Name(_component)})" };
+            var methods = MethodItems(_component);
+            if (methods.Count > 0) parts.Add("Methods => " + ArrayMethod("N", id, "GeneratedMethod", methods));
+            WriteEntry(_component, id, true, false, false, parts);
         }
 
         bool Overrides(INamedTypeSymbol t, string name)
@@ -324,11 +348,11 @@ static class TypeTableWriter
 
         // ---- members a scene may set ----
 
-        void WriteMembers(INamedTypeSymbol t)
+        List<string> MemberItems(INamedTypeSymbol t)
         {
             var items = new List<string>();
             var isStruct = t.TypeKind == TypeKind.Struct;
-            if (isStruct && !Nameable(t)) return;
+            if (isStruct && !Nameable(t)) return items;
             var n = Nameable(t) ? Name(t) : "object";
             var self = isStruct ? $"ref {Unsafe}Unsafe.Unbox<{n}>(o)" : Cast(t, "o");
             var receiver = isStruct ? $"ref {n} o" : Receiver(t);
@@ -373,11 +397,7 @@ static class TypeTableWriter
                     Reach(p.Type);
                 }
             }
-            if (items.Count == 0) return;
-            _body.AppendLine($"                Members = new {P}GeneratedMember[]");
-            _body.AppendLine("                {");
-            foreach (var i in items) _body.AppendLine($"                    {i},");
-            _body.AppendLine("                },");
+            return items;
         }
 
         static string Id(string name) => Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
@@ -434,23 +454,20 @@ static class TypeTableWriter
 
         void WriteRecord(INamedTypeSymbol t)
         {
-            var step = "T" + _steps.Count;
-            _steps.Add(step);
+            var id = _entries++;
             var n = Name(t);
-            _body.AppendLine($"        static void {step}()");
-            _body.AppendLine("        {");
-            _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType(typeof({n}), {(Home(t) ? "true" : "false")})");
-            _body.AppendLine("            {");
-            if (!t.IsAbstract && (HasPublicDefaultConstructor(t) || t.TypeKind == TypeKind.Struct)) _body.AppendLine($"                Create = static () => new {n}(),");
-            if (!t.IsAbstract && t.TypeKind == TypeKind.Class && HasPublicDefaultConstructor(t)) _body.AppendLine("                DataAsset = true,");
-            WriteMembers(t);
-            _body.AppendLine("            });");
-            _body.AppendLine("        }");
+            var parts = new List<string> { $"Type => typeof({n})" };
+            if (!t.IsAbstract && (HasPublicDefaultConstructor(t) || t.TypeKind == TypeKind.Struct)) parts.Add($"Create => new global::System.Func<object>(static () => new {n}())");
+            var dataAsset = !t.IsAbstract && t.TypeKind == TypeKind.Class && HasPublicDefaultConstructor(t);
+            var members = MemberItems(t);
+            if (members.Count > 0) parts.Add("Members => " + ArrayMethod("M", id, "GeneratedMember", members));
+            WriteEntry(t, id, Home(t), false, dataAsset, parts);
         }
 
         // ---- fields a reused component puts back ----
 
-        void WriteFields(INamedTypeSymbol t)
+        /// <summary>Every instance field, or null when one cannot be reached (instances are then never reused).</summary>
+        List<string>? FieldItems(INamedTypeSymbol t)
         {
             var items = new List<string>();
             var whole = true;
@@ -475,16 +492,7 @@ static class TypeTableWriter
             // Captured constructor parameters are fields the generator cannot see.
             if (t.InstanceConstructors.Any(c => c.Parameters.Length > 0 && c.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is TypeDeclarationSyntax)))
                 whole = false;
-            if (!whole)
-            {
-                _body.AppendLine("                Fields = null,");
-                return;
-            }
-            if (items.Count == 0) return;
-            _body.AppendLine($"                Fields = new {P}GeneratedField[]");
-            _body.AppendLine("                {");
-            foreach (var i in items) _body.AppendLine($"                    {i},");
-            _body.AppendLine("                },");
+            return whole ? items : null;
         }
 
         bool AddField(List<string> items, INamedTypeSymbol owner, string name, ITypeSymbol type, bool readOnly, bool kept)
@@ -577,7 +585,7 @@ static class TypeTableWriter
 
         // ---- methods called by name (invokes, sequences, animation events, UI and timeline signals) ----
 
-        void WriteMethods(INamedTypeSymbol t)
+        List<string> MethodItems(INamedTypeSymbol t)
         {
             var n = Nameable(t) ? Name(t) : "object";
             var items = new List<string>();
@@ -614,14 +622,10 @@ static class TypeTableWriter
                     items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, typeof({pt}), {returnType}, {open}) {{ {isPrivate}Bind = {bind} }}");
                 }
             }
-            if (items.Count == 0) return;
-            _body.AppendLine($"                Methods = new {P}GeneratedMethod[]");
-            _body.AppendLine("                {");
-            foreach (var i in items) _body.AppendLine($"                    {i},");
-            _body.AppendLine("                },");
+            return items;
         }
 
-        void WriteColor(INamedTypeSymbol t)
+        void ColorParts(INamedTypeSymbol t, List<string> parts)
         {
             if (_color == null || !Nameable(t)) return;
             var p = t.GetMembers("Color").OfType<IPropertySymbol>().FirstOrDefault(x => !x.IsStatic && !x.IsIndexer
@@ -629,8 +633,8 @@ static class TypeTableWriter
                 && x.GetMethod?.DeclaredAccessibility == Accessibility.Public && x.SetMethod?.DeclaredAccessibility == Accessibility.Public && !x.SetMethod.IsInitOnly);
             if (p == null) return;
             var n = Name(t);
-            _body.AppendLine($"                ColorGetter = static o => {{ var t = ({n})o; return () => t.Color; }},");
-            _body.AppendLine($"                ColorSetter = static o => {{ var t = ({n})o; return c => t.Color = c; }},");
+            parts.Add($"ColorGetter => new global::System.Func<object, global::System.Func<{P}Color>>(static o => {{ var t = ({n})o; return () => t.Color; }})");
+            parts.Add($"ColorSetter => new global::System.Func<object, global::System.Action<{P}Color>>(static o => {{ var t = ({n})o; return c => t.Color = c; }})");
         }
     }
 }
