@@ -84,6 +84,22 @@ public sealed class WindowEventTests : IClassFixture<RunnerFixture>
         Assert.Equal(before, Read("after.txt"));
     }
 
+    // Under Xvfb the GL is Mesa's software rasteriser: two threads of it, unless the player chose.
+    [XdoTheory]
+    [InlineData(null)]
+    [InlineData("3")]
+    public void The_software_rasteriser_works_on_two_threads_unless_the_player_chose(string? chosen)
+    {
+        var folder = _runs.NewFolder();
+        var count = Path.Combine(folder, "threads.txt");
+        var (code, log) = XdoSession.Run(new Dictionary<string, string?> { ["LP_NUM_THREADS"] = chosen }, folder, "1280x720",
+            Args(folder, "--scene-file", RunnerFixture.Scene("World")), $"grep -l '^llvmpipe-' /proc/$pid/task/*/comm | wc -l > '{count}'");
+        Assert.True(code == 0, log);
+
+        var expected = chosen != null ? int.Parse(chosen) : Math.Min(2, Environment.ProcessorCount);
+        Assert.Equal(expected, int.Parse(File.ReadAllText(count).Trim()));
+    }
+
     [WindowTheory]
     [InlineData("{\"vsync\": {\"int\": 0}, \"framecap\": {\"int\": 30}}", "frame cap 30 fps", "Vertical sync off.")]
     [InlineData("{\"framecap\": {\"int\": -1}}", "frame cap none", null)]

@@ -6,7 +6,7 @@ namespace Hollowmere.Desktop;
 /// What the window does differently on Mesa's software rasteriser (llvmpipe), where every pixel
 /// costs CPU: the world's texel target gets blue-green-red-alpha storage, the window's own order,
 /// which lets the rasteriser scale it up to the window by its quick path for plain copies
-/// (a fifth of the CPU off a 1080p frame), and the rasteriser works on a few threads rather than
+/// (a fifth of the CPU off a 1080p frame), and the rasteriser works on two threads rather than
 /// one per core. MonoGame has no call for the storage order, so the few GL entry points are taken
 /// from SDL, and the texture binding touched is put back as it was.
 /// </summary>
@@ -35,9 +35,10 @@ internal sealed unsafe class SoftwareGl
         _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, IntPtr, void>)texImage2D;
     }
 
-    // More threads than this only wait on each other: at the frame cap a 1080p frame took half again
-    // as much CPU on fifteen as on four, and two to four hold the cap.
-    const int RasteriserThreads = 4;
+    // At the frame cap a 1080p frame's CPU grows with the threads (on a 15-core machine: one 0.63
+    // cores, two 0.93, four 1.05, fifteen about 1.5) while any of them hold the cap; two keep room
+    // for a busy machine.
+    const int RasteriserThreads = 2;
 
     /// <summary>
     /// Caps the software rasteriser's threads unless the player chose (LP_NUM_THREADS). Before the

@@ -227,4 +227,36 @@ public sealed class SequenceTests
         yield return null;
         restart();
     }
+
+    // The first time a level has several delayed calls falling due together (the ads after
+    // respawns, a door's timers), running them finds room waiting.
+    [Fact]
+    public void Many_delayed_calls_due_together_for_the_first_time_run_without_allocating()
+    {
+        var ran = 0;
+        // Each window a new engine; the least is taken, as a collection run for another thread can
+        // make one window's count jump.
+        var bytes = AllocationMeter.Least(() =>
+        {
+            var (h, s) = Setup();
+            using var _ = h;
+            // Each method is looked up once for the process (a level does it as it loads), and the
+            // engine's first call has run.
+            s.Invoke(nameof(Sequencer.First), 0.1f);
+            s.Invoke(nameof(Sequencer.Second), 0.1f);
+            h.Frames(3);
+            s.Steps.Clear();
+            s.Steps.Capacity = 16;
+            for (var i = 0; i < 6; i++) s.Invoke(i % 2 == 0 ? nameof(Sequencer.First) : nameof(Sequencer.Second), 0.1f);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Frames(3);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            ran = s.Steps.Count;
+            return after - before;
+        });
+
+        Assert.Equal(6, ran);
+        Assert.Equal(0, bytes);
+    }
 }
