@@ -277,13 +277,16 @@ static class TypeTableWriter
                     parts.Add($"Create => new global::System.Func<object>(static () => {acc}())");
                 }
             }
-            var members = MemberItems(t);
-            if (members.Count > 0) parts.Add("Members => " + ArrayMethod("M", id, "GeneratedMember", members));
-            var fields = FieldItems(t);
+            var memberCases = new List<string>();
+            var members = MemberItems(t, memberCases);
+            if (members.Count > 0) parts.Add("Members => " + PartMethod("M", id, "GeneratedMember", members, memberCases));
+            var fieldCases = new List<string>();
+            var fields = FieldItems(t, fieldCases);
             if (fields == null) parts.Add($"Fields => {P}GeneratedTypes.NotReusable");
-            else if (fields.Count > 0) parts.Add("Fields => " + ArrayMethod("F", id, "GeneratedField", fields));
-            var methods = MethodItems(t);
-            if (methods.Count > 0) parts.Add("Methods => " + ArrayMethod("N", id, "GeneratedMethod", methods));
+            else if (fields.Count > 0) parts.Add("Fields => " + PartMethod("F", id, "GeneratedField", fields, fieldCases));
+            var methodCases = new List<string>();
+            var methods = MethodItems(t, methodCases);
+            if (methods.Count > 0) parts.Add("Methods => " + PartMethod("N", id, "GeneratedMethod", methods, methodCases, invoker: true));
             ColorParts(t, parts);
             WriteEntry(t, id, true, create, false, parts);
         }
@@ -302,16 +305,6 @@ static class TypeTableWriter
             _body.AppendLine("        };");
         }
 
-        string ArrayMethod(string prefix, int id, string element, List<string> items)
-        {
-            var name = prefix + id;
-            _body.AppendLine($"        static {P}{element}[] {name}() => new {P}{element}[]");
-            _body.AppendLine("        {");
-            foreach (var i in items) _body.AppendLine($"            {i},");
-            _body.AppendLine("        };");
-            return name + "()";
-        }
-
         /// <summary>A private nested class, not generic anywhere: reachable through accessors that name it in text.</summary>
         static bool ByNameReachable(INamedTypeSymbol t)
         {
@@ -326,8 +319,9 @@ static class TypeTableWriter
         {
             var id = _entries++;
             var parts = new List<string> { $"Type => typeof({Name(_component)})" };
-            var methods = MethodItems(_component);
-            if (methods.Count > 0) parts.Add("Methods => " + ArrayMethod("N", id, "GeneratedMethod", methods));
+            var cases = new List<string>();
+            var methods = MethodItems(_component, cases);
+            if (methods.Count > 0) parts.Add("Methods => " + PartMethod("N", id, "GeneratedMethod", methods, cases, invoker: true));
             WriteEntry(_component, id, true, false, false, parts);
         }
 
@@ -348,7 +342,8 @@ static class TypeTableWriter
 
         // ---- members a scene may set ----
 
-        List<string> MemberItems(INamedTypeSymbol t)
+        /// <summary>The members a scene may set, each with its case in the type's access method.</summary>
+        List<string> MemberItems(INamedTypeSymbol t, List<string> cases)
         {
             var items = new List<string>();
             var isStruct = t.TypeKind == TypeKind.Struct;
@@ -366,7 +361,9 @@ static class TypeTableWriter
                     if (!Nameable(f.Type)) continue;
                     var ft = Name(f.Type);
                     var acc = Accessor("Field", f.Name, $"ref {ft}", receiver);
-                    items.Add($"new {P}GeneratedMember(\"{f.Name}\", typeof({ft}), false, static o => {acc}({self}), static (o, v) => {acc}({self}) = ({ft})v!)");
+                    var index = cases.Count;
+                    cases.Add($"case {index}: if (op == {P}GeneratedOp.Set) {{ {acc}({self}) = ({ft})v!; return null; }} return {acc}({self});");
+                    items.Add($"new {P}GeneratedMember(\"{f.Name}\", typeof({ft}), false, true, {index}, access)");
                     Reach(f.Type);
                 }
                 else if (member is IPropertySymbol p)
@@ -376,28 +373,61 @@ static class TypeTableWriter
                     if (!Nameable(p.Type)) continue;
                     var pt = Name(p.Type);
                     string set;
-                    if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly && !isStruct) set = $"static (o, v) => (({n})o).{Id(p.Name)} = ({pt})v!";
-                    else if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly) set = $"static (o, v) => {Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)} = ({pt})v!";
+                    if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly && !isStruct) set = $"(({n})o).{Id(p.Name)} = ({pt})v!";
+                    else if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly) set = $"{Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)} = ({pt})v!";
                     else
                     {
                         var acc = Accessor("Method", p.SetMethod.Name, "void", $"{receiver}, {pt} v");
-                        set = $"static (o, v) => {acc}({self}, ({pt})v!)";
+                        set = $"{acc}({self}, ({pt})v!)";
                     }
-                    string get = "null";
+                    string? get = null;
                     if (p.GetMethod != null)
                     {
-                        if (Accessible(p.GetMethod)) get = isStruct ? $"static o => {Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)}" : $"static o => (({n})o).{Id(p.Name)}";
+                        if (Accessible(p.GetMethod)) get = isStruct ? $"{Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)}" : $"(({n})o).{Id(p.Name)}";
                         else
                         {
                             var acc = Accessor("Method", p.GetMethod.Name, pt, receiver);
-                            get = $"static o => {acc}({self})";
+                            get = $"{acc}({self})";
                         }
                     }
-                    items.Add($"new {P}GeneratedMember(\"{p.Name}\", typeof({pt}), true, {get}, {set})");
+                    var index = cases.Count;
+                    cases.Add(get == null
+                        ? $"case {index}: {set}; return null;"
+                        : $"case {index}: if (op == {P}GeneratedOp.Set) {{ {set}; return null; }} return {get};");
+                    items.Add($"new {P}GeneratedMember(\"{p.Name}\", typeof({pt}), true, {B(get != null)}, {index}, access)");
                     Reach(p.Type);
                 }
             }
             return items;
+        }
+
+        /// <summary>
+        /// Writes a part as a method making its list, and the one method (a switch by index) that
+        /// every entry of the list calls through, bound to <c>access</c> (or <c>invoke</c>).
+        /// </summary>
+        string PartMethod(string prefix, int id, string element, List<string> items, List<string> cases, bool invoker = false)
+        {
+            var name = prefix + id;
+            var caller = prefix + "A" + id;
+            _body.AppendLine($"        static {P}{element}[] {name}()");
+            _body.AppendLine("        {");
+            if (cases.Count > 0)
+                _body.AppendLine(invoker ? $"            var invoke = new {P}GeneratedInvoke({caller});" : $"            var access = new {P}GeneratedAccess({caller});");
+            _body.AppendLine($"            return new {P}{element}[]");
+            _body.AppendLine("            {");
+            foreach (var i in items) _body.AppendLine($"                {i},");
+            _body.AppendLine("            };");
+            _body.AppendLine("        }");
+            if (cases.Count == 0) return name + "()";
+            _body.AppendLine(invoker ? $"        static object? {caller}(object o, int i, bool r)" : $"        static object? {caller}(object o, int i, {P}GeneratedOp op, object? v)");
+            _body.AppendLine("        {");
+            _body.AppendLine("            switch (i)");
+            _body.AppendLine("            {");
+            foreach (var c in cases) _body.AppendLine($"                {c}");
+            _body.AppendLine("            }");
+            _body.AppendLine("            return null;");
+            _body.AppendLine("        }");
+            return name + "()";
         }
 
         static string Id(string name) => Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
@@ -459,15 +489,16 @@ static class TypeTableWriter
             var parts = new List<string> { $"Type => typeof({n})" };
             if (!t.IsAbstract && (HasPublicDefaultConstructor(t) || t.TypeKind == TypeKind.Struct)) parts.Add($"Create => new global::System.Func<object>(static () => new {n}())");
             var dataAsset = !t.IsAbstract && t.TypeKind == TypeKind.Class && HasPublicDefaultConstructor(t);
-            var members = MemberItems(t);
-            if (members.Count > 0) parts.Add("Members => " + ArrayMethod("M", id, "GeneratedMember", members));
+            var cases = new List<string>();
+            var members = MemberItems(t, cases);
+            if (members.Count > 0) parts.Add("Members => " + PartMethod("M", id, "GeneratedMember", members, cases));
             WriteEntry(t, id, Home(t), false, dataAsset, parts);
         }
 
         // ---- fields a reused component puts back ----
 
         /// <summary>Every instance field, or null when one cannot be reached (instances are then never reused).</summary>
-        List<string>? FieldItems(INamedTypeSymbol t)
+        List<string>? FieldItems(INamedTypeSymbol t, List<string> cases)
         {
             var items = new List<string>();
             var whole = true;
@@ -479,13 +510,13 @@ static class TypeTableWriter
                     case IFieldSymbol f when !f.IsConst:
                         if (f.AssociatedSymbol != null) continue;
                         if (f.IsFixedSizeBuffer) { whole = false; continue; }
-                        whole &= AddField(items, t, f.Name, f.Type, f.IsReadOnly, HasAttribute(f, "KeptWhenReusedAttribute"));
+                        whole &= AddField(items, cases, t, f.Name, f.Type, f.IsReadOnly, HasAttribute(f, "KeptWhenReusedAttribute"));
                         break;
                     case IPropertySymbol p when HasBackingField(p):
-                        whole &= AddField(items, t, $"<{p.Name}>k__BackingField", p.Type, p.SetMethod == null || p.SetMethod.IsInitOnly, false);
+                        whole &= AddField(items, cases, t, $"<{p.Name}>k__BackingField", p.Type, p.SetMethod == null || p.SetMethod.IsInitOnly, false);
                         break;
                     case IEventSymbol e when IsFieldLike(e):
-                        whole &= AddField(items, t, e.Name, e.Type, false, false);
+                        whole &= AddField(items, cases, t, e.Name, e.Type, false, false);
                         break;
                 }
             }
@@ -495,7 +526,7 @@ static class TypeTableWriter
             return whole ? items : null;
         }
 
-        bool AddField(List<string> items, INamedTypeSymbol owner, string name, ITypeSymbol type, bool readOnly, bool kept)
+        bool AddField(List<string> items, List<string> cases, INamedTypeSymbol owner, string name, ITypeSymbol type, bool readOnly, bool kept)
         {
             if (kept)
             {
@@ -507,15 +538,15 @@ static class TypeTableWriter
             if (type is IArrayTypeSymbol elements) NotePlain(elements.ElementType);
             var ft = Name(type);
             var acc = Accessor("Field", name, $"ref {ft}", Receiver(owner));
-            var get = $"static o => {acc}({Cast(owner, "o")})";
-            var copy = $"static (s, d) => {acc}({Cast(owner, "d")}) = {acc}({Cast(owner, "s")})";
-            var set = $"static (o, v) => {acc}({Cast(owner, "o")}) = ({ft})v!";
+            var field = $"{acc}({Cast(owner, "o")})";
+            var index = cases.Count;
+            // o is the target; v the value to set, or the instance to copy from.
+            var common = $"if (op == {P}GeneratedOp.Get) return {field}; if (op == {P}GeneratedOp.Copy) {field} = {acc}({Cast(owner, "v!")}); else if (op == {P}GeneratedOp.Set) {field} = ({ft})v!;";
             if (type is INamedTypeSymbol named && named.IsGenericType && Collections.Contains(named.ContainingNamespace.ToDisplayString() + "." + named.MetadataName))
             {
-                var renew = readOnly
-                    ? $"static o => {acc}({Cast(owner, "o")}).Clear()"
-                    : $"static o => {{ ref var r = ref {acc}({Cast(owner, "o")}); if (r == null) r = new {ft}(); else r.Clear(); }}";
-                items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.Collection, {B(readOnly)}, typeof({ft}), {get}, {copy}, {set}) {{ Renew = {renew}, Count = static v => (({ft})v).Count }}");
+                var renew = readOnly ? $"{field}.Clear();" : $"{{ ref var r = ref {field}; if (r == null) r = new {ft}(); else r.Clear(); }}";
+                cases.Add($"case {index}: if (op == {P}GeneratedOp.Count) return (({ft})o).Count; if (op == {P}GeneratedOp.Renew) {renew} else {{ {common} }} return null;");
+                items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.Collection, {B(readOnly)}, typeof({ft}), {index}, access)");
                 return true;
             }
             var kind = type switch
@@ -527,7 +558,8 @@ static class TypeTableWriter
                 { SpecialType: SpecialType.System_String } => "Plain",
                 _ => "Reference",
             };
-            items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.{kind}, {B(readOnly)}, typeof({ft}), {get}, {copy}, {set})");
+            cases.Add($"case {index}: {common} return null;");
+            items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.{kind}, {B(readOnly)}, typeof({ft}), {index}, access)");
             return true;
         }
 
@@ -585,7 +617,8 @@ static class TypeTableWriter
 
         // ---- methods called by name (invokes, sequences, animation events, UI and timeline signals) ----
 
-        List<string> MethodItems(INamedTypeSymbol t)
+        /// <summary>The methods callable by name; one taking nothing gets its case in the type's invoker.</summary>
+        List<string> MethodItems(INamedTypeSymbol t, List<string> cases)
         {
             var n = Nameable(t) ? Name(t) : "object";
             var items = new List<string>();
@@ -603,15 +636,14 @@ static class TypeTableWriter
                     return arg == null ? $"{acc}({target})" : $"{acc}({target}, {arg})";
                 }
                 var isPublic = m.DeclaredAccessibility == Accessibility.Public ? "true" : "false";
-                var isPrivate = m.DeclaredAccessibility == Accessibility.Private ? "IsPrivate = true, " : "";
+                var isPrivate = m.DeclaredAccessibility == Accessibility.Private ? "true" : "false";
                 var returnType = m.ReturnsVoid ? "null" : $"typeof({returns})";
                 if (m.Parameters.Length == 0)
                 {
                     var call = Call(Cast(t, "o"), null);
-                    var run = $"static o => {(m.ReturnsVoid ? call : $"_ = {call}")}";
-                    var result = m.ReturnsVoid ? "static o => { " + call + "; return null; }" : $"static o => {call}";
-                    var open = $"static o => {{ var t = ({n})o; return new global::System.Action(() => {(m.ReturnsVoid ? Call("t", null) : "_ = " + Call("t", null))}); }}";
-                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, null, {returnType}, {open}) {{ {isPrivate}Run = {run}, Result = {result} }}");
+                    var index = cases.Count;
+                    cases.Add(m.ReturnsVoid ? $"case {index}: {call}; return null;" : $"case {index}: if (r) return {call}; _ = {call}; return null;");
+                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, {isPrivate}, {returnType}, {index}, invoke)");
                 }
                 else
                 {
@@ -619,7 +651,7 @@ static class TypeTableWriter
                     var body = m.ReturnsVoid ? Call("t", "a") : "_ = " + Call("t", "a");
                     var open = $"static o => {{ var t = ({n})o; return new global::System.Action<{pt}>(a => {body}); }}";
                     var bind = $"static (o, v) => {{ var t = ({n})o; var a = ({pt})v!; return new global::System.Action(() => {body}); }}";
-                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, typeof({pt}), {returnType}, {open}) {{ {isPrivate}Bind = {bind} }}");
+                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, {isPrivate}, typeof({pt}), {returnType}, {open}, {bind})");
                 }
             }
             return items;

@@ -22,16 +22,18 @@ public sealed class AudioOutputTests
         var early = h.Engine.Resources.Load<SoundClip>("Sounds/checkpoint")!;
         h.Engine.Audio.Output = output;
         var late = h.Engine.Resources.Load<SoundClip>("Sounds/jump")!;
+        var music = h.Engine.Resources.Load<SoundClip>("Music/ending_theme")!;
         var source = h.Engine.CreateObject("source").AddComponent<AudioSource>();
         h.Frames(2);
 
-        // Loaded before and after the output came: both are ready (a file loaded at the start is 100+ KB).
-        foreach (var clip in new[] { early, late })
+        // Loaded before and after the output came, a sound or a theme: each is ready (a file read at its start is 100 KB to 3 MB).
+        foreach (var clip in new[] { early, late, music })
         {
             var first = Bytes(() => source.PlayOneShot(clip));
             Assert.Contains(h.Engine.Audio.Voices, v => v.Clip == clip);
             Assert.InRange(first, 0, 1024);
         }
+        source.Stop();
         Assert.True(h.Until(() => h.Engine.Audio.Voices.Count == 0, 5f));
 
         var again = Bytes(() => source.PlayOneShot(early));

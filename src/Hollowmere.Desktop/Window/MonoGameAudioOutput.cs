@@ -5,9 +5,9 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Plays the audio model's voices through MonoGame (OpenAL): one sound effect instance per voice,
-/// clips loaded once per file. Short clips are loaded when the game loads them (a scene's sounds
-/// as the scene loads), longer ones (music) at their first start; stopped instances are kept for
-/// the clip's next start. Without a device the game runs silent with one log line.
+/// clips loaded once per file, when the game loads them (a scene's sounds and music as the scene
+/// loads: each scene names only what it plays), not at their first start in play; stopped
+/// instances are kept for the clip's next start. Without a device the game runs silent with one log line.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
@@ -16,8 +16,6 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     readonly Dictionary<AudioVoice, SoundEffectInstance> _playing = new();
     readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _stopped = new();
 
-    // Clips up to this long are loaded ahead (a few hundred KB each); music loads when it starts.
-    const float PreparedSeconds = 10f;
     // Stopped instances kept per clip: enough for the sounds of one kind heard at once.
     const int KeptPerClip = 8;
 
@@ -99,7 +97,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Prepare(SoundClip clip)
     {
-        if (!Working || clip.Length > PreparedSeconds || _effects.ContainsKey(clip.FilePath)) return;
+        if (!Working || _effects.ContainsKey(clip.FilePath)) return;
         try
         {
             // Loaded with one instance made, so its first start in play makes neither.
