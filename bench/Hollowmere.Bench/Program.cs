@@ -41,6 +41,16 @@ if (args.Length >= 1 && args[0] == "replays")
     ReplayProbe.Run(args);
     return;
 }
+if (args.Length >= 1 && args[0] == "destroys")
+{
+    ObjectDestroyProbe.Run();
+    return;
+}
+if (args.Length >= 1 && args[0] == "timers")
+{
+    AetherTimerProbe.Run(args);
+    return;
+}
 if (args.Length >= 1 && args[0] == "physics")
 {
     PhysicsStepProbe.Run();

@@ -42,7 +42,7 @@ static class TypeTableWriter
         readonly INamedTypeSymbol? _color;
         readonly StringBuilder _body = new();
         readonly StringBuilder _accessors = new();
-        readonly List<string> _steps = new();
+        readonly List<string> _adds = new();
         readonly HashSet<ITypeSymbol> _records = new(SymbolEqualityComparer.Default);
         readonly List<INamedTypeSymbol> _recordOrder = new();
         readonly HashSet<ITypeSymbol> _arrays = new(SymbolEqualityComparer.Default);
@@ -51,6 +51,7 @@ static class TypeTableWriter
         readonly Dictionary<ITypeSymbol, bool> _plainMemo = new(SymbolEqualityComparer.Default);
         readonly Dictionary<string, string> _accessorIds = new(System.StringComparer.Ordinal);
         int _n;
+        int _entries;
 
         public Writer(Compilation c, INamedTypeSymbol component)
         {
@@ -109,20 +110,31 @@ static class TypeTableWriter
                 if (asm.GetTypeByMetadataName("Hollowmere.Generated." + other) != null)
                     sb.AppendLine($"            global::Hollowmere.Generated.{other}.Register();");
             }
-            foreach (var step in _steps) sb.AppendLine($"            {step}();");
+            // Only names and a source per type at start: a type's parts are written as methods the
+            // runtime calls the first time it asks, so the JIT compiles only what a run uses.
+            foreach (var add in _adds) sb.AppendLine($"            {add}");
+            var shapes = new StringBuilder();
             foreach (var t in _arrays.OrderBy(x => x.ToDisplayString(), System.StringComparer.Ordinal))
             {
                 var n = Name(t);
-                sb.AppendLine($"            {P}GeneratedTypes.AddArray(typeof({n}), static n => {NewArray(t)});");
+                shapes.AppendLine($"            {P}GeneratedTypes.AddArray(typeof({n}), static n => {NewArray(t)});");
             }
             foreach (var t in _lists.OrderBy(x => x.ToDisplayString(), System.StringComparer.Ordinal))
             {
                 var n = Name(t);
-                sb.AppendLine($"            {P}GeneratedTypes.AddList(typeof(global::System.Collections.Generic.List<{n}>), static () => new global::System.Collections.Generic.List<{n}>());");
+                shapes.AppendLine($"            {P}GeneratedTypes.AddList(typeof(global::System.Collections.Generic.List<{n}>), static () => new global::System.Collections.Generic.List<{n}>());");
             }
             foreach (var t in _plain.OrderBy(x => x.ToDisplayString(), System.StringComparer.Ordinal))
-                sb.AppendLine($"            {P}GeneratedTypes.AddPlain(typeof({Name(t)}));");
+                shapes.AppendLine($"            {P}GeneratedTypes.AddPlain(typeof({Name(t)}));");
+            if (shapes.Length > 0) sb.AppendLine($"            {P}GeneratedTypes.AddShapes(new global::System.Action(Shapes));");
             sb.AppendLine("        }");
+            if (shapes.Length > 0)
+            {
+                sb.AppendLine("        static void Shapes()");
+                sb.AppendLine("        {");
+                sb.Append(shapes);
+                sb.AppendLine("        }");
+            }
             sb.Append(_body);
             sb.Append(_accessors);
             sb.AppendLine("    }");
@@ -243,45 +255,54 @@ static class TypeTableWriter
 
         void WriteComponent(INamedTypeSymbol t)
         {
-            var step = "T" + _steps.Count;
-            _steps.Add(step);
-            var moments = new List<string>();
-            foreach (var m in Moments)
-            {
-                if (Overrides(t, m)) moments.Add(m);
-            }
-            var momentText = moments.Count == 0 ? "global::System.Array.Empty<string>()" : "new[] { " + string.Join(", ", moments.Select(m => $"\"{m}\"")) + " }";
-            _body.AppendLine($"        static void {step}()");
-            _body.AppendLine("        {");
+            var id = _entries++;
+            var parts = new List<string> { $"Type => {TypeOf(t)}" };
+            var moments = Moments.Where(m => Overrides(t, m)).ToList();
+            if (moments.Count > 0) parts.Add("Moments => new string[] { " + string.Join(", ", moments.Select(m => $"\"{m}\"")) + " }");
             if (t.IsGenericType || !Nameable(t) && !ByNameReachable(t))
             {
-                _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType({TypeOf(t)}, true) {{ Moments = {momentText} }});");
-                _body.AppendLine("        }");
+                WriteEntry(t, id, true, false, false, parts);
                 return;
             }
             var create = !t.IsAbstract && HasPublicDefaultConstructor(t);
-            _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType({TypeOf(t)}, true)");
-            _body.AppendLine("            {");
             if (create)
             {
-                if (Nameable(t)) _body.AppendLine($"                Create = static () => new {Name(t)}(),");
+                if (Nameable(t)) parts.Add($"Create => new global::System.Func<object>(static () => new {Name(t)}())");
                 else
                 {
-                    var id = "A" + _n++;
+                    var acc = "A" + _n++;
                     _accessors.AppendLine($"        [{Unsafe}UnsafeAccessor({Unsafe}UnsafeAccessorKind.Constructor)]");
                     _accessors.AppendLine($"        [return: {Unsafe}UnsafeAccessorType(\"{MetadataName(t)}, {t.ContainingAssembly.Name}\")]");
-                    _accessors.AppendLine($"        static extern object {id}();");
-                    _body.AppendLine($"                Create = static () => {id}(),");
+                    _accessors.AppendLine($"        static extern object {acc}();");
+                    parts.Add($"Create => new global::System.Func<object>(static () => {acc}())");
                 }
-                _body.AppendLine("                Named = true,");
             }
-            _body.AppendLine($"                Moments = {momentText},");
-            WriteMembers(t);
-            WriteFields(t);
-            WriteMethods(t);
-            WriteColor(t);
-            _body.AppendLine("            });");
-            _body.AppendLine("        }");
+            var memberCases = new List<string>();
+            var members = MemberItems(t, memberCases);
+            if (members.Count > 0) parts.Add("Members => " + PartMethod("M", id, "GeneratedMember", members, memberCases));
+            var fieldCases = new List<string>();
+            var fields = FieldItems(t, fieldCases);
+            if (fields == null) parts.Add($"Fields => {P}GeneratedTypes.NotReusable");
+            else if (fields.Count > 0) parts.Add("Fields => " + PartMethod("F", id, "GeneratedField", fields, fieldCases));
+            var methodCases = new List<string>();
+            var methods = MethodItems(t, methodCases);
+            if (methods.Count > 0) parts.Add("Methods => " + PartMethod("N", id, "GeneratedMethod", methods, methodCases, invoker: true));
+            ColorParts(t, parts);
+            WriteEntry(t, id, true, create, false, parts);
+        }
+
+        /// <summary>
+        /// Registers a type by its names with one small source method; the source gives each part
+        /// (its setters, reset fields, named methods …) from a method of its own when first asked.
+        /// </summary>
+        void WriteEntry(INamedTypeSymbol t, int id, bool home, bool named, bool dataAsset, List<string> parts)
+        {
+            _adds.Add($"{P}GeneratedTypes.Add(\"{t.MetadataName}\", \"{MetadataName(t)}\", {B(home)}, {B(named)}, {B(dataAsset)}, new global::System.Func<{P}GeneratedPart, object?>(S{id}));");
+            _body.AppendLine($"        static object? S{id}({P}GeneratedPart part) => part switch");
+            _body.AppendLine("        {");
+            foreach (var p in parts) _body.AppendLine($"            {P}GeneratedPart.{p},");
+            _body.AppendLine("            _ => null,");
+            _body.AppendLine("        };");
         }
 
         /// <summary>A private nested class, not generic anywhere: reachable through accessors that name it in text.</summary>
@@ -296,15 +317,12 @@ static class TypeTableWriter
 
         void WriteComponentBase()
         {
-            var step = "T" + _steps.Count;
-            _steps.Add(step);
-            _body.AppendLine($"        static void {step}()");
-            _body.AppendLine("        {");
-            _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType(typeof({Name(_component)}), true)");
-            _body.AppendLine("            {");
-            WriteMethods(_component);
-            _body.AppendLine("            });");
-            _body.AppendLine("        }");
+            var id = _entries++;
+            var parts = new List<string> { $"Type => typeof({Name(_component)})" };
+            var cases = new List<string>();
+            var methods = MethodItems(_component, cases);
+            if (methods.Count > 0) parts.Add("Methods => " + PartMethod("N", id, "GeneratedMethod", methods, cases, invoker: true));
+            WriteEntry(_component, id, true, false, false, parts);
         }
 
         bool Overrides(INamedTypeSymbol t, string name)
@@ -324,11 +342,12 @@ static class TypeTableWriter
 
         // ---- members a scene may set ----
 
-        void WriteMembers(INamedTypeSymbol t)
+        /// <summary>The members a scene may set, each with its case in the type's access method.</summary>
+        List<string> MemberItems(INamedTypeSymbol t, List<string> cases)
         {
             var items = new List<string>();
             var isStruct = t.TypeKind == TypeKind.Struct;
-            if (isStruct && !Nameable(t)) return;
+            if (isStruct && !Nameable(t)) return items;
             var n = Nameable(t) ? Name(t) : "object";
             var self = isStruct ? $"ref {Unsafe}Unsafe.Unbox<{n}>(o)" : Cast(t, "o");
             var receiver = isStruct ? $"ref {n} o" : Receiver(t);
@@ -342,7 +361,9 @@ static class TypeTableWriter
                     if (!Nameable(f.Type)) continue;
                     var ft = Name(f.Type);
                     var acc = Accessor("Field", f.Name, $"ref {ft}", receiver);
-                    items.Add($"new {P}GeneratedMember(\"{f.Name}\", typeof({ft}), false, static o => {acc}({self}), static (o, v) => {acc}({self}) = ({ft})v!)");
+                    var index = cases.Count;
+                    cases.Add($"case {index}: if (op == {P}GeneratedOp.Set) {{ {acc}({self}) = ({ft})v!; return null; }} return {acc}({self});");
+                    items.Add($"new {P}GeneratedMember(\"{f.Name}\", typeof({ft}), false, true, {index}, access)");
                     Reach(f.Type);
                 }
                 else if (member is IPropertySymbol p)
@@ -352,32 +373,61 @@ static class TypeTableWriter
                     if (!Nameable(p.Type)) continue;
                     var pt = Name(p.Type);
                     string set;
-                    if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly && !isStruct) set = $"static (o, v) => (({n})o).{Id(p.Name)} = ({pt})v!";
-                    else if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly) set = $"static (o, v) => {Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)} = ({pt})v!";
+                    if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly && !isStruct) set = $"(({n})o).{Id(p.Name)} = ({pt})v!";
+                    else if (Accessible(p.SetMethod) && !p.SetMethod.IsInitOnly) set = $"{Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)} = ({pt})v!";
                     else
                     {
                         var acc = Accessor("Method", p.SetMethod.Name, "void", $"{receiver}, {pt} v");
-                        set = $"static (o, v) => {acc}({self}, ({pt})v!)";
+                        set = $"{acc}({self}, ({pt})v!)";
                     }
-                    string get = "null";
+                    string? get = null;
                     if (p.GetMethod != null)
                     {
-                        if (Accessible(p.GetMethod)) get = isStruct ? $"static o => {Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)}" : $"static o => (({n})o).{Id(p.Name)}";
+                        if (Accessible(p.GetMethod)) get = isStruct ? $"{Unsafe}Unsafe.Unbox<{n}>(o).{Id(p.Name)}" : $"(({n})o).{Id(p.Name)}";
                         else
                         {
                             var acc = Accessor("Method", p.GetMethod.Name, pt, receiver);
-                            get = $"static o => {acc}({self})";
+                            get = $"{acc}({self})";
                         }
                     }
-                    items.Add($"new {P}GeneratedMember(\"{p.Name}\", typeof({pt}), true, {get}, {set})");
+                    var index = cases.Count;
+                    cases.Add(get == null
+                        ? $"case {index}: {set}; return null;"
+                        : $"case {index}: if (op == {P}GeneratedOp.Set) {{ {set}; return null; }} return {get};");
+                    items.Add($"new {P}GeneratedMember(\"{p.Name}\", typeof({pt}), true, {B(get != null)}, {index}, access)");
                     Reach(p.Type);
                 }
             }
-            if (items.Count == 0) return;
-            _body.AppendLine($"                Members = new {P}GeneratedMember[]");
-            _body.AppendLine("                {");
-            foreach (var i in items) _body.AppendLine($"                    {i},");
-            _body.AppendLine("                },");
+            return items;
+        }
+
+        /// <summary>
+        /// Writes a part as a method making its list, and the one method (a switch by index) that
+        /// every entry of the list calls through, bound to <c>access</c> (or <c>invoke</c>).
+        /// </summary>
+        string PartMethod(string prefix, int id, string element, List<string> items, List<string> cases, bool invoker = false)
+        {
+            var name = prefix + id;
+            var caller = prefix + "A" + id;
+            _body.AppendLine($"        static {P}{element}[] {name}()");
+            _body.AppendLine("        {");
+            if (cases.Count > 0)
+                _body.AppendLine(invoker ? $"            var invoke = new {P}GeneratedInvoke({caller});" : $"            var access = new {P}GeneratedAccess({caller});");
+            _body.AppendLine($"            return new {P}{element}[]");
+            _body.AppendLine("            {");
+            foreach (var i in items) _body.AppendLine($"                {i},");
+            _body.AppendLine("            };");
+            _body.AppendLine("        }");
+            if (cases.Count == 0) return name + "()";
+            _body.AppendLine(invoker ? $"        static object? {caller}(object o, int i, bool r)" : $"        static object? {caller}(object o, int i, {P}GeneratedOp op, object? v)");
+            _body.AppendLine("        {");
+            _body.AppendLine("            switch (i)");
+            _body.AppendLine("            {");
+            foreach (var c in cases) _body.AppendLine($"                {c}");
+            _body.AppendLine("            }");
+            _body.AppendLine("            return null;");
+            _body.AppendLine("        }");
+            return name + "()";
         }
 
         static string Id(string name) => Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
@@ -434,23 +484,21 @@ static class TypeTableWriter
 
         void WriteRecord(INamedTypeSymbol t)
         {
-            var step = "T" + _steps.Count;
-            _steps.Add(step);
+            var id = _entries++;
             var n = Name(t);
-            _body.AppendLine($"        static void {step}()");
-            _body.AppendLine("        {");
-            _body.AppendLine($"            {P}GeneratedTypes.Add(new {P}GeneratedType(typeof({n}), {(Home(t) ? "true" : "false")})");
-            _body.AppendLine("            {");
-            if (!t.IsAbstract && (HasPublicDefaultConstructor(t) || t.TypeKind == TypeKind.Struct)) _body.AppendLine($"                Create = static () => new {n}(),");
-            if (!t.IsAbstract && t.TypeKind == TypeKind.Class && HasPublicDefaultConstructor(t)) _body.AppendLine("                DataAsset = true,");
-            WriteMembers(t);
-            _body.AppendLine("            });");
-            _body.AppendLine("        }");
+            var parts = new List<string> { $"Type => typeof({n})" };
+            if (!t.IsAbstract && (HasPublicDefaultConstructor(t) || t.TypeKind == TypeKind.Struct)) parts.Add($"Create => new global::System.Func<object>(static () => new {n}())");
+            var dataAsset = !t.IsAbstract && t.TypeKind == TypeKind.Class && HasPublicDefaultConstructor(t);
+            var cases = new List<string>();
+            var members = MemberItems(t, cases);
+            if (members.Count > 0) parts.Add("Members => " + PartMethod("M", id, "GeneratedMember", members, cases));
+            WriteEntry(t, id, Home(t), false, dataAsset, parts);
         }
 
         // ---- fields a reused component puts back ----
 
-        void WriteFields(INamedTypeSymbol t)
+        /// <summary>Every instance field, or null when one cannot be reached (instances are then never reused).</summary>
+        List<string>? FieldItems(INamedTypeSymbol t, List<string> cases)
         {
             var items = new List<string>();
             var whole = true;
@@ -462,32 +510,23 @@ static class TypeTableWriter
                     case IFieldSymbol f when !f.IsConst:
                         if (f.AssociatedSymbol != null) continue;
                         if (f.IsFixedSizeBuffer) { whole = false; continue; }
-                        whole &= AddField(items, t, f.Name, f.Type, f.IsReadOnly, HasAttribute(f, "KeptWhenReusedAttribute"));
+                        whole &= AddField(items, cases, t, f.Name, f.Type, f.IsReadOnly, HasAttribute(f, "KeptWhenReusedAttribute"));
                         break;
                     case IPropertySymbol p when HasBackingField(p):
-                        whole &= AddField(items, t, $"<{p.Name}>k__BackingField", p.Type, p.SetMethod == null || p.SetMethod.IsInitOnly, false);
+                        whole &= AddField(items, cases, t, $"<{p.Name}>k__BackingField", p.Type, p.SetMethod == null || p.SetMethod.IsInitOnly, false);
                         break;
                     case IEventSymbol e when IsFieldLike(e):
-                        whole &= AddField(items, t, e.Name, e.Type, false, false);
+                        whole &= AddField(items, cases, t, e.Name, e.Type, false, false);
                         break;
                 }
             }
             // Captured constructor parameters are fields the generator cannot see.
             if (t.InstanceConstructors.Any(c => c.Parameters.Length > 0 && c.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is TypeDeclarationSyntax)))
                 whole = false;
-            if (!whole)
-            {
-                _body.AppendLine("                Fields = null,");
-                return;
-            }
-            if (items.Count == 0) return;
-            _body.AppendLine($"                Fields = new {P}GeneratedField[]");
-            _body.AppendLine("                {");
-            foreach (var i in items) _body.AppendLine($"                    {i},");
-            _body.AppendLine("                },");
+            return whole ? items : null;
         }
 
-        bool AddField(List<string> items, INamedTypeSymbol owner, string name, ITypeSymbol type, bool readOnly, bool kept)
+        bool AddField(List<string> items, List<string> cases, INamedTypeSymbol owner, string name, ITypeSymbol type, bool readOnly, bool kept)
         {
             if (kept)
             {
@@ -499,15 +538,15 @@ static class TypeTableWriter
             if (type is IArrayTypeSymbol elements) NotePlain(elements.ElementType);
             var ft = Name(type);
             var acc = Accessor("Field", name, $"ref {ft}", Receiver(owner));
-            var get = $"static o => {acc}({Cast(owner, "o")})";
-            var copy = $"static (s, d) => {acc}({Cast(owner, "d")}) = {acc}({Cast(owner, "s")})";
-            var set = $"static (o, v) => {acc}({Cast(owner, "o")}) = ({ft})v!";
+            var field = $"{acc}({Cast(owner, "o")})";
+            var index = cases.Count;
+            // o is the target; v the value to set, or the instance to copy from.
+            var common = $"if (op == {P}GeneratedOp.Get) return {field}; if (op == {P}GeneratedOp.Copy) {field} = {acc}({Cast(owner, "v!")}); else if (op == {P}GeneratedOp.Set) {field} = ({ft})v!;";
             if (type is INamedTypeSymbol named && named.IsGenericType && Collections.Contains(named.ContainingNamespace.ToDisplayString() + "." + named.MetadataName))
             {
-                var renew = readOnly
-                    ? $"static o => {acc}({Cast(owner, "o")}).Clear()"
-                    : $"static o => {{ ref var r = ref {acc}({Cast(owner, "o")}); if (r == null) r = new {ft}(); else r.Clear(); }}";
-                items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.Collection, {B(readOnly)}, typeof({ft}), {get}, {copy}, {set}) {{ Renew = {renew}, Count = static v => (({ft})v).Count }}");
+                var renew = readOnly ? $"{field}.Clear();" : $"{{ ref var r = ref {field}; if (r == null) r = new {ft}(); else r.Clear(); }}";
+                cases.Add($"case {index}: if (op == {P}GeneratedOp.Count) return (({ft})o).Count; if (op == {P}GeneratedOp.Renew) {renew} else {{ {common} }} return null;");
+                items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.Collection, {B(readOnly)}, typeof({ft}), {index}, access)");
                 return true;
             }
             var kind = type switch
@@ -519,7 +558,8 @@ static class TypeTableWriter
                 { SpecialType: SpecialType.System_String } => "Plain",
                 _ => "Reference",
             };
-            items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.{kind}, {B(readOnly)}, typeof({ft}), {get}, {copy}, {set})");
+            cases.Add($"case {index}: {common} return null;");
+            items.Add($"new {P}GeneratedField(\"{name}\", {P}GeneratedFieldKind.{kind}, {B(readOnly)}, typeof({ft}), {index}, access)");
             return true;
         }
 
@@ -577,7 +617,8 @@ static class TypeTableWriter
 
         // ---- methods called by name (invokes, sequences, animation events, UI and timeline signals) ----
 
-        void WriteMethods(INamedTypeSymbol t)
+        /// <summary>The methods callable by name; one taking nothing gets its case in the type's invoker.</summary>
+        List<string> MethodItems(INamedTypeSymbol t, List<string> cases)
         {
             var n = Nameable(t) ? Name(t) : "object";
             var items = new List<string>();
@@ -595,15 +636,14 @@ static class TypeTableWriter
                     return arg == null ? $"{acc}({target})" : $"{acc}({target}, {arg})";
                 }
                 var isPublic = m.DeclaredAccessibility == Accessibility.Public ? "true" : "false";
-                var isPrivate = m.DeclaredAccessibility == Accessibility.Private ? "IsPrivate = true, " : "";
+                var isPrivate = m.DeclaredAccessibility == Accessibility.Private ? "true" : "false";
                 var returnType = m.ReturnsVoid ? "null" : $"typeof({returns})";
                 if (m.Parameters.Length == 0)
                 {
                     var call = Call(Cast(t, "o"), null);
-                    var run = $"static o => {(m.ReturnsVoid ? call : $"_ = {call}")}";
-                    var result = m.ReturnsVoid ? "static o => { " + call + "; return null; }" : $"static o => {call}";
-                    var open = $"static o => {{ var t = ({n})o; return new global::System.Action(() => {(m.ReturnsVoid ? Call("t", null) : "_ = " + Call("t", null))}); }}";
-                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, null, {returnType}, {open}) {{ {isPrivate}Run = {run}, Result = {result} }}");
+                    var index = cases.Count;
+                    cases.Add(m.ReturnsVoid ? $"case {index}: {call}; return null;" : $"case {index}: if (r) return {call}; _ = {call}; return null;");
+                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, {isPrivate}, {returnType}, {index}, invoke)");
                 }
                 else
                 {
@@ -611,17 +651,13 @@ static class TypeTableWriter
                     var body = m.ReturnsVoid ? Call("t", "a") : "_ = " + Call("t", "a");
                     var open = $"static o => {{ var t = ({n})o; return new global::System.Action<{pt}>(a => {body}); }}";
                     var bind = $"static (o, v) => {{ var t = ({n})o; var a = ({pt})v!; return new global::System.Action(() => {body}); }}";
-                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, typeof({pt}), {returnType}, {open}) {{ {isPrivate}Bind = {bind} }}");
+                    items.Add($"new {P}GeneratedMethod(\"{m.Name}\", {isPublic}, {isPrivate}, typeof({pt}), {returnType}, {open}, {bind})");
                 }
             }
-            if (items.Count == 0) return;
-            _body.AppendLine($"                Methods = new {P}GeneratedMethod[]");
-            _body.AppendLine("                {");
-            foreach (var i in items) _body.AppendLine($"                    {i},");
-            _body.AppendLine("                },");
+            return items;
         }
 
-        void WriteColor(INamedTypeSymbol t)
+        void ColorParts(INamedTypeSymbol t, List<string> parts)
         {
             if (_color == null || !Nameable(t)) return;
             var p = t.GetMembers("Color").OfType<IPropertySymbol>().FirstOrDefault(x => !x.IsStatic && !x.IsIndexer
@@ -629,8 +665,8 @@ static class TypeTableWriter
                 && x.GetMethod?.DeclaredAccessibility == Accessibility.Public && x.SetMethod?.DeclaredAccessibility == Accessibility.Public && !x.SetMethod.IsInitOnly);
             if (p == null) return;
             var n = Name(t);
-            _body.AppendLine($"                ColorGetter = static o => {{ var t = ({n})o; return () => t.Color; }},");
-            _body.AppendLine($"                ColorSetter = static o => {{ var t = ({n})o; return c => t.Color = c; }},");
+            parts.Add($"ColorGetter => new global::System.Func<object, global::System.Func<{P}Color>>(static o => {{ var t = ({n})o; return () => t.Color; }})");
+            parts.Add($"ColorSetter => new global::System.Func<object, global::System.Action<{P}Color>>(static o => {{ var t = ({n})o; return c => t.Color = c; }})");
         }
     }
 }

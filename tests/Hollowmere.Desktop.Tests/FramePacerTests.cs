@@ -19,7 +19,7 @@ public sealed class FramePacerTests
     /// Runs frames that each take <paramref name="work"/> seconds and are then presented: at once, or
     /// (with vertical sync honoured) at the display's next refresh. Returns the frame intervals the pacer reported.
     /// </summary>
-    static List<double> Run(FramePacer pacer, FakeTime time, int frames, Func<int, double> work, double vsyncRefresh = 0)
+    static List<double> Run(FramePacer pacer, FakeTime time, int frames, Func<int, double> work, double vsyncRefresh = 0, double finishDrawing = 0)
     {
         var intervals = new List<double>();
         for (var i = 0; i < frames; i++)
@@ -27,6 +27,8 @@ public sealed class FramePacerTests
             intervals.Add(pacer.BeginFrame());
             time.Now += work(i);
             pacer.BeginPresent();
+            // A software GL draws the frame while presenting it: the present waits that long.
+            time.Now += finishDrawing;
             if (vsyncRefresh > 0) time.Now = Math.Ceiling(time.Now * vsyncRefresh - 1e-9) / vsyncRefresh;
             pacer.EndPresent();
         }
@@ -76,6 +78,26 @@ public sealed class FramePacerTests
         Assert.Equal(0, time.Sleeps);
         var fps = 300 / intervals.Skip(100).Sum();
         Assert.InRange(fps, refresh * 0.98, refresh * 1.02);
+    }
+
+    [Theory]
+    // The present waits for the frame to be drawn, not for the display: 4 + 9 ms a frame is 77 fps on a 60 Hz display.
+    [InlineData(60, 0.004, 0.009, true)]
+    // The same wait with vertical sync honoured after it: each present ends on a refresh, no cap.
+    [InlineData(60, 0.004, 0.009, false)]
+    // Drawing takes longer than a refresh: the frames are slower than the display, nothing to hold back.
+    [InlineData(60, 0.004, 0.016, true)]
+    public void APresentThatWaitsOnlyForDrawingDoesNotCountAsVerticalSync(double refresh, double work, double drawing, bool syncIgnored)
+    {
+        var time = new FakeTime();
+        var pacer = new FramePacer(refresh, refresh, () => time.Now, time.Sleep);
+
+        var intervals = Run(pacer, time, 400, _ => work, vsyncRefresh: syncIgnored ? 0 : refresh, finishDrawing: drawing);
+
+        var unheld = 1 / (work + drawing);
+        Assert.Equal(syncIgnored && unheld > refresh, pacer.Capping);
+        var fps = 300 / intervals.Skip(100).Sum();
+        Assert.InRange(fps, Math.Min(refresh, unheld) * 0.98, Math.Min(refresh, unheld) * 1.02);
     }
 
     [Fact]

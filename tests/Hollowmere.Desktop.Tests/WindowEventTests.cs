@@ -61,6 +61,45 @@ public sealed class WindowEventTests : IClassFixture<RunnerFixture>
         Assert.Equal((1600, 900), (image.Width, image.Height));
     }
 
+    // Xvfb has no window manager: nobody answers SDL's fullscreen request, so the window itself must
+    // come to cover the screen (else only a corner of the screen-sized frame shows) and go back after.
+    [XdoFact]
+    public void Fullscreen_without_a_window_manager_covers_the_screen_and_gives_the_window_back()
+    {
+        var folder = _runs.NewFolder();
+        string Geometry(string name) => $"xdotool getwindowgeometry \"$WIN\" > '{Path.Combine(folder, name)}'";
+        var (code, log) = XdoSession.Run(folder, "1600x900", Args(folder, "--scene-file", RunnerFixture.Scene("World"), "--window-size", "960x540"),
+            Geometry("before.txt"), "xdotool key F11", "sleep 1", Geometry("fullscreen.txt"), "xdotool key F11", "sleep 1", Geometry("after.txt"));
+        Assert.True(code == 0, log);
+
+        (string Position, string Size) Read(string name)
+        {
+            var lines = File.ReadAllLines(Path.Combine(folder, name)).Select(l => l.Trim()).ToList();
+            return (lines.Single(l => l.StartsWith("Position: ")).Split(' ')[1], lines.Single(l => l.StartsWith("Geometry: ")).Split(' ')[1]);
+        }
+        var before = Read("before.txt");
+        Assert.Equal("960x540", before.Size);
+        Assert.Equal(("0,0", "1600x900"), Read("fullscreen.txt"));
+        Assert.Contains("drawn at 1600x900", log);
+        Assert.Equal(before, Read("after.txt"));
+    }
+
+    // Under Xvfb the GL is Mesa's software rasteriser: two threads of it, unless the player chose.
+    [XdoTheory]
+    [InlineData(null)]
+    [InlineData("3")]
+    public void The_software_rasteriser_works_on_two_threads_unless_the_player_chose(string? chosen)
+    {
+        var folder = _runs.NewFolder();
+        var count = Path.Combine(folder, "threads.txt");
+        var (code, log) = XdoSession.Run(new Dictionary<string, string?> { ["LP_NUM_THREADS"] = chosen }, folder, "1280x720",
+            Args(folder, "--scene-file", RunnerFixture.Scene("World")), $"grep -l '^llvmpipe-' /proc/$pid/task/*/comm | wc -l > '{count}'");
+        Assert.True(code == 0, log);
+
+        var expected = chosen != null ? int.Parse(chosen) : Math.Min(2, Environment.ProcessorCount);
+        Assert.Equal(expected, int.Parse(File.ReadAllText(count).Trim()));
+    }
+
     [WindowTheory]
     [InlineData("{\"vsync\": {\"int\": 0}, \"framecap\": {\"int\": 30}}", "frame cap 30 fps", "Vertical sync off.")]
     [InlineData("{\"framecap\": {\"int\": -1}}", "frame cap none", null)]

@@ -362,9 +362,10 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void TheWorksShowTheirGirderRisenOutOfTheSlag()
     {
-        // The one-trip girder takes three seconds to come up between the start and the shuttle pit; a
-        // loaded machine may fall behind real time (steps per frame are capped), so leave room.
-        var (image, run) = RunWindow(new[] { "--scene", "Level3", "--seconds", "7" });
+        // The one-trip girder takes three seconds to come up between the start and the shuttle pit.
+        // Counted in frames, not seconds: on a loaded machine a slow frame's time is mostly dropped
+        // (steps per frame are capped), while every frame at the display's pace runs at least a step.
+        var (image, run) = RunWindow(new[] { "--scene", "Level3", "--frames", "540" });
 
         Assert.Empty(run.ErrorLines);
         var band = new HashSet<uint>();

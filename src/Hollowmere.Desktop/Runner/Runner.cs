@@ -75,6 +75,7 @@ public static class Runner
     {
         try
         {
+            SoftwareGl.LimitThreads();
             // SDL's video drivers print their own lines as they try each display kind.
             HollowmereGame game;
             using (QuietStderr.Unless(session.Options.Verbose)) game = new HollowmereGame(session, stdout, stderr);

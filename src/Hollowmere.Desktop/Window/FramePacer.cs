@@ -5,9 +5,10 @@ namespace Hollowmere.Desktop;
 /// <summary>
 /// Keeps a windowed run from drawing as fast as the machine allows when vertical sync is not
 /// honoured (software GL, some drivers, hidden windows): when presenting frames keeps coming back
-/// at once although the display's next refresh is still some way off, a cap switches on, and from
-/// then on each frame sleeps until its turn. A cap below the display's rate holds from the start.
-/// Sleeps, never spins.
+/// at once although the display's next refresh is still some way off, or frames keep being
+/// presented closer together than the display refreshes (a software GL's present waits for its own
+/// drawing, not for the display), a cap switches on, and from then on each frame sleeps until its
+/// turn. A cap below the display's rate holds from the start. Sleeps, never spins.
 /// </summary>
 public sealed class FramePacer
 {
@@ -15,6 +16,8 @@ public sealed class FramePacer
     const double WaitShare = 0.5;
     // Presents that did not wait, in a row (less those that did), before the cap comes on.
     const int FastFramesToCap = 15;
+    // Presents that waited for the display are at least this share of a refresh apart (timer jitter allowed).
+    const double SpacingShare = 0.9;
 
     readonly Func<double> _now;
     readonly Action<TimeSpan> _sleep;
@@ -22,6 +25,7 @@ public sealed class FramePacer
     readonly double _refreshInterval;
     double _frameStart = double.NaN;
     double _presentStart = double.NaN;
+    double _lastPresentEnd = double.NaN;
     double _next;
     int _fast;
 
@@ -85,12 +89,15 @@ public sealed class FramePacer
     public void EndPresent()
     {
         var now = _now();
+        var previous = _lastPresentEnd;
+        _lastPresentEnd = now;
         if (_interval <= 0 || Capping || double.IsNaN(_presentStart) || double.IsNaN(_frameStart)) return;
         var work = _presentStart - _frameStart;
         var left = _refreshInterval - work;
         // A frame that took a refresh or more says nothing: it could not have waited anyway.
         if (left <= 0.0005) return;
-        var waited = now - _presentStart >= left * WaitShare;
+        // The display takes at most one frame a refresh: presents closer together than that did not wait for it.
+        var waited = now - _presentStart >= left * WaitShare && !(now - previous < _refreshInterval * SpacingShare);
         if (!waited) _fast++;
         else if (_fast > 0) _fast--;
         if (_fast < FastFramesToCap) return;

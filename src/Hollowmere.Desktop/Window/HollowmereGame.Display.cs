@@ -21,6 +21,7 @@ public sealed partial class HollowmereGame
         var fullscreen = store.GetInt(PlayerSettings.Fullscreen) == 1;
         if (!starting && fullscreen != _graphics.IsFullScreen) SetFullscreen(fullscreen);
         if (!starting && _graphics.IsFullScreen) KeepScreenSize();
+        if (!starting) CoverScreen();
         var vsync = store.GetInt(PlayerSettings.VSync, 1) != 0;
         if (vsync != _graphics.SynchronizeWithVerticalRetrace)
         {

@@ -7,6 +7,11 @@ public sealed partial class HollowmereGame
 {
     // The window as it was before fullscreen: its size and place come back when leaving.
     Rectangle? _windowed;
+    // Frames after going fullscreen in which the window is checked to cover the screen.
+    const int FullscreenWatchFrames = 60;
+    // Frames a window manager is given to make the window fullscreen before it is sized by hand.
+    const int WindowManagerFrames = 6;
+    int _fullscreenWatch;
 
     // The back buffer follows the window so the frame is drawn on real pixels.
     void FollowWindowSize()
@@ -49,6 +54,7 @@ public sealed partial class HollowmereGame
             _graphics.IsFullScreen = true;
             _graphics.ApplyChanges();
             Engine.Log.Info($"Fullscreen ({Describe()}).");
+            _fullscreenWatch = FullscreenWatchFrames;
             return;
         }
         _graphics.IsFullScreen = false;
@@ -60,6 +66,40 @@ public sealed partial class HollowmereGame
         _graphics.ApplyChanges();
         if (_windowed is { } place) PlaceWindow(place.Location);
         Engine.Log.Info($"Windowed ({Describe()}).");
+    }
+
+    /// <summary>
+    /// Once a frame for a second after going fullscreen: the frame is drawn for the whole screen, so
+    /// the window must cover it. With no window manager to do that, the window is sized by hand.
+    /// </summary>
+    void CoverScreen()
+    {
+        if (_fullscreenWatch <= 0) return;
+        if (!_graphics.IsFullScreen || ScreenBounds() is not { } screen || X11Window.Bounds(Window.Handle) is not { } real || real == screen)
+        {
+            _fullscreenWatch = 0;
+            return;
+        }
+        _fullscreenWatch--;
+        if (FullscreenWatchFrames - _fullscreenWatch < WindowManagerFrames) return;
+        X11Window.Place(Window.Handle, screen);
+        Engine.Log.Info($"Fullscreen: no window manager sized the window ({real.Width}x{real.Height} at {real.X},{real.Y}), so it was set to the screen's {screen.Width}x{screen.Height} at {screen.X},{screen.Y}.");
+        // Seen again in the next frames, and set again only if it still does not cover the screen.
+        _fullscreenWatch = Math.Min(_fullscreenWatch, FullscreenWatchFrames - WindowManagerFrames);
+    }
+
+    Rectangle? ScreenBounds()
+    {
+        try
+        {
+            var display = NativeMethods.SdlGetWindowDisplayIndex(Window.Handle);
+            if (display < 0 || NativeMethods.SdlGetDisplayBounds(display, out var r) != 0 || r.W <= 0 || r.H <= 0) return null;
+            return new Rectangle(r.X, r.Y, r.W, r.H);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     // A window manager may put the window's frame, not its inside, where it was asked to (the

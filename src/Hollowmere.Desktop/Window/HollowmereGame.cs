@@ -23,7 +23,9 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
     readonly TextWriter _stderr;
     readonly GraphicsDeviceManager _graphics;
     SpriteBatch _batch = null!;
-    RenderTarget2D? _frame;
+    // The last frame kept for a screenshot, as read back from the window.
+    Microsoft.Xna.Framework.Color[] _framePixels = Array.Empty<Microsoft.Xna.Framework.Color>();
+    Point _frameSize;
     SceneDrawer _drawer = null!;
     ScreenNote _note = null!;
     FramePacer _pacer = null!;
@@ -52,7 +54,12 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             // Borderless on the desktop's mode: no display mode switch, quick to leave again.
             HardwareModeSwitch = false,
+            // Nothing is depth tested: a depth buffer would only be cleared with every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // Every frame covers the back buffer (or clears the bars itself): discarding would clear it
+        // in full each time drawing comes back to it from the world's target.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -187,29 +194,14 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         Engine.Cameras.ShownHeightFactor = texels.ViewHeight / view.ViewHeight;
         var window = GraphicsDevice.PresentationParameters;
 
-        if (_session.Options.ScreenshotFile != null)
-        {
-            // A run that leaves a screenshot keeps each frame in a target of its own, so the last one
-            // is there however the run ends; it is copied to the window pixel for pixel.
-            var frame = FrameTarget(area.Width, area.Height);
-            _drawer.Draw(_batch, frame, new Rectangle(0, 0, area.Width, area.Height), texels.PixelsPerTexel);
-            _ads?.Draw(_batch, area.Width, area.Height);
-            GraphicsDevice.SetRenderTarget(null);
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            _batch.Draw(frame, new Vector2(area.X, area.Y), Microsoft.Xna.Framework.Color.White);
-            _batch.End();
-        }
-        else
-        {
-            // Straight into the window: no full-size copy, and bars only where the frame leaves some.
-            GraphicsDevice.SetRenderTarget(null);
-            if (area.Width != window.BackBufferWidth || area.Height != window.BackBufferHeight) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _drawer.Draw(_batch, null, area, texels.PixelsPerTexel);
-            _ads?.Draw(_batch, area.Width, area.Height);
-            if (_screenshotDue) KeepBackBuffer(area);
-            GraphicsDevice.Viewport = new Viewport(0, 0, window.BackBufferWidth, window.BackBufferHeight);
-        }
+        // Straight into the window: no full-size copy, and bars only where the frame leaves some.
+        GraphicsDevice.SetRenderTarget(null);
+        if (area.Width != window.BackBufferWidth || area.Height != window.BackBufferHeight) GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _drawer.Draw(_batch, area, texels.PixelsPerTexel);
+        _ads?.Draw(_batch, area.Width, area.Height);
+        // A run that leaves a screenshot keeps every frame, so the last one is there however the run ends.
+        if (_screenshotDue || _session.Options.ScreenshotFile != null) KeepBackBuffer(area);
+        GraphicsDevice.Viewport = new Viewport(0, 0, window.BackBufferWidth, window.BackBufferHeight);
         // Taken before the note is drawn: the note is not part of the picture.
         if (_screenshotDue)
         {
@@ -234,32 +226,25 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
         _pacer.EndPresent();
     }
 
-    /// <summary>The frame just drawn into the window, read back into the frame target for a screenshot.</summary>
+    /// <summary>The frame just drawn into the window, read back for a screenshot.</summary>
     void KeepBackBuffer(Rectangle area)
     {
-        var pixels = new Microsoft.Xna.Framework.Color[area.Width * area.Height];
-        GraphicsDevice.GetBackBufferData(area, pixels, 0, pixels.Length);
-        var frame = FrameTarget(area.Width, area.Height);
-        frame.SetData(pixels);
-    }
-
-    RenderTarget2D FrameTarget(int width, int height)
-    {
-        if (_frame != null && _frame.Width == width && _frame.Height == height) return _frame;
-        _frame?.Dispose();
-        _frame = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        return _frame;
+        var size = area.Width * area.Height;
+        if (_framePixels.Length != size) _framePixels = new Microsoft.Xna.Framework.Color[size];
+        GraphicsDevice.GetBackBufferData(area, _framePixels, 0, size);
+        _frameSize = new Point(area.Width, area.Height);
     }
 
     /// <summary>Saves the last drawn frame as PNG: to the given file, or a new one in the data folder's screenshots. Returns the file, or null.</summary>
     string? SaveScreenshot(string? file)
     {
-        if (_frame == null) return null;
+        if (_frameSize.X <= 0 || _frameSize.Y <= 0) return null;
         try
         {
             // The frame number keeps two shots in the same second apart.
             file ??= Path.Combine(Engine.DataDir, "screenshots", $"hollowmere-{DateTime.Now:yyyyMMdd-HHmmss}-{Engine.Time.FrameCount}.png");
-            var frame = _frame;
+            using var frame = new Texture2D(GraphicsDevice, _frameSize.X, _frameSize.Y);
+            frame.SetData(_framePixels, 0, _frameSize.X * _frameSize.Y);
             AtomicFile.Write(file, stream => frame.SaveAsPng(stream, frame.Width, frame.Height));
             Engine.Log.Info($"Screenshot saved to {file}.");
             return Path.GetFullPath(file);
@@ -298,7 +283,6 @@ public sealed partial class HollowmereGame : Microsoft.Xna.Framework.Game
             FinishSession();
             _events?.Dispose();
             _drawer?.Dispose();
-            _frame?.Dispose();
             _batch?.Dispose();
         }
         base.Dispose(disposing);

@@ -5,13 +5,19 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// Plays the audio model's voices through MonoGame (OpenAL): one sound effect instance per voice,
-/// clips loaded once per file. Without a device the game runs silent with one log line.
+/// clips loaded once per file, when the game loads them (a scene's sounds and music as the scene
+/// loads: each scene names only what it plays), not at their first start in play; stopped
+/// instances are kept for the clip's next start. Without a device the game runs silent with one log line.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
     readonly Engine _engine;
     readonly Dictionary<string, SoundEffect?> _effects = new(StringComparer.Ordinal);
     readonly Dictionary<AudioVoice, SoundEffectInstance> _playing = new();
+    readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _stopped = new();
+
+    // Stopped instances kept per clip: enough for the sounds of one kind heard at once.
+    const int KeptPerClip = 8;
 
     MonoGameAudioOutput(Engine engine) => _engine = engine;
 
@@ -56,7 +62,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (effect == null) return;
         try
         {
-            var instance = effect.CreateInstance();
+            var instance = _stopped.TryGetValue(effect, out var kept) && kept.Count > 0 ? kept.Pop() : effect.CreateInstance();
             instance.IsLooped = voice.Loop;
             instance.Volume = Math.Clamp(voice.Volume, 0f, 1f);
             if (!voice.Paused) instance.Play();
@@ -78,7 +84,33 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         if (!_playing.Remove(voice, out var instance)) return;
         instance.Stop();
-        instance.Dispose();
+        if (voice.Clip != null && _effects.TryGetValue(voice.Clip.FilePath, out var effect) && effect != null) Keep(effect, instance);
+        else instance.Dispose();
+    }
+
+    void Keep(SoundEffect effect, SoundEffectInstance instance)
+    {
+        if (!_stopped.TryGetValue(effect, out var kept)) _stopped[effect] = kept = new Stack<SoundEffectInstance>(KeptPerClip);
+        if (kept.Count < KeptPerClip) kept.Push(instance);
+        else instance.Dispose();
+    }
+
+    public void Prepare(SoundClip clip)
+    {
+        if (!Working || _effects.ContainsKey(clip.FilePath)) return;
+        try
+        {
+            // Loaded with one instance made, so its first start in play makes neither.
+            if (Effect(clip) is { } effect) Keep(effect, effect.CreateInstance());
+        }
+        catch (InstancePlayLimitException)
+        {
+        }
+        catch (Exception e) when (IsNoDevice(e))
+        {
+            Working = false;
+            LogSilent(_engine, e);
+        }
     }
 
     public void VolumeChanged(AudioVoice voice)
@@ -115,6 +147,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         foreach (var i in _playing.Values) i.Dispose();
         _playing.Clear();
+        foreach (var kept in _stopped.Values)
+        {
+            foreach (var i in kept) i.Dispose();
+        }
+        _stopped.Clear();
         foreach (var e in _effects.Values) e?.Dispose();
         _effects.Clear();
     }

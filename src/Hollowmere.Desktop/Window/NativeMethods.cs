@@ -5,7 +5,8 @@ namespace Hollowmere.Desktop;
 
 /// <summary>
 /// The few SDL and libc calls the window needs that MonoGame does not offer: the video driver,
-/// the display's refresh rate, the window icon and hiding native libraries' console lines.
+/// the display's refresh rate, the window icon, GL entry points, hiding native libraries' console
+/// lines and setting what a native library reads from the environment.
 /// SDL is resolved to the copy MonoGame loaded, so the calls see its state.
 /// </summary>
 internal static unsafe class NativeMethods
@@ -80,6 +81,24 @@ internal static unsafe class NativeMethods
         }
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    public struct SdlRect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    [DllImport(Sdl, EntryPoint = "SDL_GetDisplayBounds")]
+    public static extern int SdlGetDisplayBounds(int displayIndex, out SdlRect rect);
+
+    [DllImport(Sdl, EntryPoint = "SDL_GetWindowWMInfo")]
+    public static extern int SdlGetWindowWmInfo(IntPtr window, IntPtr info);
+
+    [DllImport(Sdl, EntryPoint = "SDL_GL_GetProcAddress")]
+    public static extern IntPtr SdlGlGetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string proc);
+
     [DllImport(Sdl, EntryPoint = "SDL_AddEventWatch")]
     static extern void SdlAddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
 
@@ -114,6 +133,9 @@ internal static unsafe class NativeMethods
 
     [DllImport(LibC, EntryPoint = "open", SetLastError = true)]
     public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport(LibC, EntryPoint = "setenv", SetLastError = true)]
+    public static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     [DllImport(LibC, EntryPoint = "close", SetLastError = true)]
     public static extern int Close(int fd);

@@ -27,8 +27,8 @@ public sealed class SceneDrawer : IDisposable
     readonly UiDrawer _ui;
     readonly DebugOverlay _debug;
     readonly VideoDrawer _video;
+    readonly SoftwareGl? _softwareGl;
     RenderTarget2D? _texels;
-    RenderTarget2D? _frameTarget;
     Rectangle _frameArea;
     // The debug line is rebuilt every frame the overlay is on: into one buffer, not a new string.
     readonly System.Text.StringBuilder _debugLine = new(160);
@@ -47,6 +47,7 @@ public sealed class SceneDrawer : IDisposable
         _ui = new UiDrawer(engine, _textures, _white, _text);
         _debug = new DebugOverlay(engine, _white, _quads);
         _video = new VideoDrawer(device, engine, _white);
+        _softwareGl = SoftwareGl.TryCreate();
     }
 
     /// <summary>The window's text, in the game's pixel font.</summary>
@@ -65,12 +66,10 @@ public sealed class SceneDrawer : IDisposable
         set => _debug.Enabled = value;
     }
 
-    /// <param name="frame">The target the frame is drawn into (set here, after the world's own target), or null for the window's back buffer.</param>
-    /// <param name="area">Where the frame lies in that target.</param>
+    /// <param name="area">Where the frame lies in the window.</param>
     /// <param name="pixelsPerTexel">Screen pixels a texel of the art spans, or 0 where that is not whole.</param>
-    public void Draw(SpriteBatch batch, RenderTarget2D? frame, Rectangle area, int pixelsPerTexel)
+    public void Draw(SpriteBatch batch, Rectangle area, int pixelsPerTexel)
     {
-        _frameTarget = frame;
         _frameArea = area;
         var width = area.Width;
         var height = area.Height;
@@ -96,10 +95,10 @@ public sealed class SceneDrawer : IDisposable
         if (_debug.Enabled) DrawDebug(batch, world, width, height);
     }
 
-    /// <summary>Draws into the frame from here on: its target, and on the back buffer its part of the window.</summary>
+    /// <summary>Draws into the frame's part of the window from here on.</summary>
     void SetFrameTarget()
     {
-        _device.SetRenderTarget(_frameTarget);
+        _device.SetRenderTarget(null);
         _device.Viewport = new Viewport(_frameArea);
     }
 
@@ -112,10 +111,13 @@ public sealed class SceneDrawer : IDisposable
         var targetHalfH = halfH / k + Margin;
         var w = (width + k - 1) / k + 2 * Margin;
         var h = (height + k - 1) / k + 2 * Margin;
+        var made = false;
         if (_texels == null || _texels.Width != w || _texels.Height != h)
         {
             _texels?.Dispose();
-            _texels = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            // Kept, not discarded: MonoGame would clear a discarded target each time it is set, and it is cleared here anyway.
+            _texels = new RenderTarget2D(_device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            made = true;
         }
         // The camera's centre on whole texels of the target; what is left of a texel moves the scaled
         // picture by whole screen pixels, as the full-size drawing rounds the centre to a pixel.
@@ -128,6 +130,7 @@ public sealed class SceneDrawer : IDisposable
         var texelView = new WorldView(view, texelsPerUnit, new System.Numerics.Vector2(fx / texelsPerUnit, fy / texelsPerUnit), targetHalfW, targetHalfH);
 
         _device.SetRenderTarget(_texels);
+        if (made) _softwareGl?.StoreBoundTargetAsBgra(w, h);
         _device.Clear(ColorConvert.Opaque(view.Background));
         _world.Draw(texelView, view with { ViewHeight = h / texelsPerUnit }, w, h);
 

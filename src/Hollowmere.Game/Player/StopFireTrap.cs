@@ -40,34 +40,43 @@ public class StopFireTrap : Component
     IEnumerator ShowAndWaitUntilHide()
     {
         var voice = ps.GetComponent<AudioSource>();
+        // One wait for every pause: its seconds are read when it is yielded.
+        var wait = new WaitForSeconds(0f);
 
         PlayerCharacter.SetMove(ps, false);
         RedButton.SetActive(false);
         Engine.Audio.PlayEffect(presssfx);
-        yield return new WaitForSeconds(0.1f);
+        wait.Seconds = 0.1f;
+        yield return wait;
 
         if (voice != null) voice.Enabled = false;
-        yield return new WaitForSeconds(1f);
+        wait.Seconds = 1f;
+        yield return wait;
 
         FollowCamera.SetActive(false);
         FireTrapCamera.SetActive(true);
-        yield return new WaitForSeconds(2f);
+        wait.Seconds = 2f;
+        yield return wait;
 
         Fire2.SetActive(false);
         Fire3.SetActive(false);
         Fire4.SetActive(false);
         Fire5.SetActive(false);
         Fire6.SetActive(false);
-        yield return new WaitForSeconds(1f);
+        wait.Seconds = 1f;
+        yield return wait;
 
         FireTrapCameraMain.SetActive(true);
-        yield return new WaitForSeconds(2f);
+        wait.Seconds = 2f;
+        yield return wait;
 
         FireMain.GetComponent<Animator>()!.SetBool("FireOff", true);
-        yield return new WaitForSeconds(1f);
+        wait.Seconds = 1f;
+        yield return wait;
 
         FollowCamera.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        wait.Seconds = 1f;
+        yield return wait;
 
         if (voice != null) voice.Enabled = true;
         PlayerCharacter.SetMove(ps, true);

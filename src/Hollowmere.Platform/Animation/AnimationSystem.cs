@@ -17,6 +17,11 @@ public sealed class AnimationSystem : EngineSystem
             res.Resolve(path, ".timeline.json") is { } file ? TimelineAsset.FromFile(file, path, res) : null);
     }
 
+    // Animators that may come to life in play (pooled copies, objects turned on) beyond those of the load.
+    const int RoomForPlay = 64;
+
+    protected internal override void SceneLoaded() => _animators.EnsureCapacity(_animators.Count + RoomForPlay);
+
     internal void Register(Animator a)
     {
         if (!_animators.Contains(a)) _animators.Add(a);

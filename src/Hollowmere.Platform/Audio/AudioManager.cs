@@ -11,6 +11,7 @@ public sealed class AudioManager : EngineSystem
     readonly Stack<AudioVoice> _freeVoices = new();
     readonly Dictionary<string, MusicPlaylist> _playlists = new(StringComparer.Ordinal);
     readonly HashSet<string> _missingPlaylists = new(StringComparer.Ordinal);
+    readonly List<SoundClip> _clips = new();
     IAudioOutput _output;
     AudioVoice? _music;
     MusicPlaylist? _playlist;
@@ -40,6 +41,7 @@ public sealed class AudioManager : EngineSystem
             if (ReferenceEquals(value, _output)) return;
             if (_output != Recording) foreach (var v in _voices) _output.Stop(v);
             _output = value;
+            foreach (var clip in _clips) _output.Prepare(clip);
             if (_output != Recording) foreach (var v in _voices) _output.Start(v);
         }
     }
@@ -216,7 +218,7 @@ public sealed class AudioManager : EngineSystem
         if (_music == voice) _music = null;
         if (_output != Recording) Recording.Stop(voice);
         _output.Stop(voice);
-        if (_freeVoices.Count < 64) _freeVoices.Push(voice);
+        if (_freeVoices.Count < 2 * VoicesForPlay) _freeVoices.Push(voice);
     }
 
     /// <summary>Sounds advance by the frame's real time unless paused; finished ones stop.</summary>
@@ -282,6 +284,16 @@ public sealed class AudioManager : EngineSystem
         }
     }
 
+    // Sounds a level may have going at once beyond those playing as it loads.
+    const int VoicesForPlay = 32;
+
+    /// <summary>Room and spare voices for the sounds of play, so the first time many play at once makes none.</summary>
+    protected internal override void SceneLoaded()
+    {
+        _voices.EnsureCapacity(_voices.Count + VoicesForPlay);
+        while (_freeVoices.Count < VoicesForPlay) _freeVoices.Push(new AudioVoice());
+    }
+
     protected internal override void SceneUnloading()
     {
         if (_music == null) return;
@@ -297,7 +309,10 @@ public sealed class AudioManager : EngineSystem
         if (file == null) return null;
         try
         {
-            return WavFile.Read(path, file);
+            var clip = WavFile.Read(path, file);
+            _clips.Add(clip);
+            _output.Prepare(clip);
+            return clip;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -6,7 +6,8 @@ namespace Hollowmere.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    internal readonly List<AudioVoice> Voices = new();
+    // Room for a clip and a one-shot or two, made with the source rather than at its first sound.
+    internal readonly List<AudioVoice> Voices = new(4);
     internal AudioVoice? Main;
     float _volume = 1f;
 

@@ -11,6 +11,11 @@ public sealed class AudioVoice
     internal AudioVoice(int id, SoundClip clip, AudioKind kind, AudioSource? source, bool loop, float scale) =>
         Reuse(id, clip, kind, source, loop, scale);
 
+    /// <summary>A spare voice, made while a scene loads; <see cref="Reuse"/> gives it its sound.</summary>
+    internal AudioVoice()
+    {
+    }
+
     internal void Reuse(int id, SoundClip clip, AudioKind kind, AudioSource? source, bool loop, float scale)
     {
         Id = id;

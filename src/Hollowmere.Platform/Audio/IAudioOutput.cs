@@ -8,4 +8,7 @@ public interface IAudioOutput
     void Stop(AudioVoice voice);
     void VolumeChanged(AudioVoice voice);
     void PausedChanged(AudioVoice voice);
+
+    /// <summary>A clip the game has loaded and may play: an output that loads sounds may load it now rather than at its first start.</summary>
+    void Prepare(SoundClip clip) { }
 }

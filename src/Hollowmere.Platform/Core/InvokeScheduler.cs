@@ -7,8 +7,9 @@ namespace Hollowmere.Platform;
 public sealed class InvokeScheduler
 {
     readonly Engine _engine;
-    readonly List<Pending> _pending = new();
-    readonly List<Pending> _due = new();
+    // Room from the start: the first delayed calls in play (a respawn's ad) allocate nothing.
+    readonly List<Pending> _pending = new(16);
+    readonly List<Pending> _due = new(16);
 
     readonly record struct Pending(Component Owner, GeneratedMethod Method, Action<object> Call, double Due, long Order);
 

@@ -9,13 +9,15 @@ internal sealed class ContactSet
 {
     readonly Engine _engine;
     readonly bool _triggers;
-    readonly Dictionary<long, ContactPair> _active = new();
-    readonly List<ContactPair> _found = new();
-    readonly List<ContactPair> _ended = new();
-    readonly List<ContactPair> _release = new();
-    readonly List<ContactPair> _scratch = new();
-    readonly Stack<ContactPair> _pool = new();
-    readonly List<ContactPair> _deferred = new();
+    // Room for this many contacts at once from the start: a level's first crowd of contacts allocates nothing.
+    const int Room = 32;
+    readonly Dictionary<long, ContactPair> _active = new(Room);
+    readonly List<ContactPair> _found = new(Room);
+    readonly List<ContactPair> _ended = new(Room);
+    readonly List<ContactPair> _release = new(Room);
+    readonly List<ContactPair> _scratch = new(Room);
+    readonly Stack<ContactPair> _pool = new(Room);
+    readonly List<ContactPair> _deferred = new(Room);
     int _stamp;
     int _depth;
     bool _flushing;
@@ -24,6 +26,16 @@ internal sealed class ContactSet
     {
         _engine = engine;
         _triggers = triggers;
+        for (var i = 0; i < Room; i++)
+        {
+            var p = new ContactPair();
+            if (!triggers)
+            {
+                p.ForA = new Collision2D(null!, null!);
+                p.ForB = new Collision2D(null!, null!);
+            }
+            _pool.Push(p);
+        }
     }
 
     public int Count => _active.Count;

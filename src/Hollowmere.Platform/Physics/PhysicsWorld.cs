@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic.IgnoreCCD = true;
+        WarmSolver();
         _oneWay = new OneWayPlatforms(_world);
         _ = new SeamContacts(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
@@ -63,6 +64,34 @@ public sealed partial class PhysicsWorld : EngineSystem
         _collisions = new ContactSet(engine, false);
         _grid = new SpatialGrid(_colliders);
         Debug = new PhysicsDebug(this);
+    }
+
+    // The solver keeps ended contacts for reuse and grows its island and broad phase as they fill:
+    // the first time a level has this many bodies or contacts would allocate in play.
+    const int WarmBodies = 64;
+    const int WarmContacts = 16;
+
+    /// <summary>
+    /// Fills the solver's contact pool and sizes its island and trees with a throwaway step while the
+    /// world is still empty: bodies far from anything, some on a still ball of their own (the
+    /// island's room follows the number of bodies, so the rest need no shape).
+    /// </summary>
+    void WarmSolver()
+    {
+        var ground = _world.CreateBody(new AVector2(-1e6f, -1e6f), 0f, BodyType.Static);
+        var bodies = new Body[WarmBodies];
+        for (var i = 0; i < WarmBodies; i++)
+        {
+            bodies[i] = _world.CreateBody(new AVector2(-1e6f + 4f * i, -1e6f), 0f, BodyType.Dynamic);
+            if (i >= WarmContacts) continue;
+            ground.CreateCircle(0.5f, 0f, new AVector2(4f * i, 0f));
+            bodies[i].CreateCircle(0.5f, 1f);
+        }
+        _world.Step(1f / 60f);
+        foreach (var b in bodies) _world.Remove(b);
+        _world.Remove(ground);
+        // Not the level's own.
+        _broadPhase.PeakPairs = 0;
     }
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -164,6 +193,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         // Colliders below may have been static or on a body further up; they move onto this one.
         QueueAttachBelow(rb.Transform);
         NoteRegistered(rb.Transform);
+    }
+
+    /// <summary>A solver body outside the world, for a body to take when it is first enabled.</summary>
+    internal Body MakeSpareBody()
+    {
+        var body = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _world.Remove(body);
+        return body;
     }
 
     void QueueAttachBelow(Transform t)
@@ -490,6 +527,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     protected internal override void SceneUnloading() => _needsSync = true;
+
+    // Every collider the scene starts with gets its shape now: one turned off before the first step
+    // (a fire jet's flame, off from its first frame) would otherwise build it when first turned on in play.
+    protected internal override void SceneLoaded() => EnsureSynced();
 
     // ------------------------------------------------------------------ conversions
 

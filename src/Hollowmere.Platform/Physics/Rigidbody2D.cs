@@ -150,6 +150,9 @@ public sealed class Rigidbody2D : Component
         _angularVelocity = Native.AngularVelocity * (180f / MathF.PI);
     }
 
+    // A copy made at load to be taken in play gets its solver body now, not at its first enable.
+    internal override void Prewarm() => Spare ??= Engine.Physics.MakeSpareBody();
+
     protected internal override void OnEnable() => Engine.Physics.AddBody(this);
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
     protected internal override void OnDestroy() => Engine.Physics.RemoveBody(this);

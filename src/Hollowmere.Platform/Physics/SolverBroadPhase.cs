@@ -78,7 +78,7 @@ internal sealed class SolverBroadPhase : IBroadPhase
     public bool Crowded { get; set; }
 
     /// <summary>The largest number of pairs one step has held.</summary>
-    public int PeakPairs { get; private set; }
+    public int PeakPairs { get; set; }
 
     DynamicTree<FixtureProxy> Tree(bool moving) => moving ? _moving : _still;
 

@@ -17,17 +17,25 @@ internal sealed class SpatialGrid
     const int MaxCellsPerQuery = 4096;
     // Lists kept for reuse beyond this many are left to the collector.
     const int MaxSpareLists = 4096;
+    // Made with the grid, so the first cells a body enters in play cost nothing either.
+    const int WarmLists = 64;
+    // A cell's list has room for a few movers beside what stands in it, so one passing by grows nothing.
+    const int CellRoom = 8;
 
     readonly Dictionary<long, List<Collider2D>> _cells = new();
     readonly Dictionary<long, List<Collider2D>> _triggerCells = new();
-    readonly Stack<List<Collider2D>> _spare = new();
+    readonly Stack<List<Collider2D>> _spare = new(4 * WarmLists);
     readonly List<Collider2D> _large = new();
     readonly List<Collider2D> _largeTriggers = new();
     readonly List<Collider2D> _all;
     int _stamp;
     int _minX = int.MaxValue, _minY = int.MaxValue, _maxX = int.MinValue, _maxY = int.MinValue;
 
-    public SpatialGrid(List<Collider2D> all) => _all = all;
+    public SpatialGrid(List<Collider2D> all)
+    {
+        _all = all;
+        for (var i = 0; i < WarmLists; i++) _spare.Push(new List<Collider2D>(CellRoom));
+    }
 
     /// <summary>Cells that hold at least one collider.</summary>
     public int CellCount => _cells.Count;
@@ -79,7 +87,7 @@ internal sealed class SpatialGrid
     {
         if (!cells.TryGetValue(key, out var list))
         {
-            list = _spare.Count > 0 ? _spare.Pop() : new List<Collider2D>(4);
+            list = _spare.Count > 0 ? _spare.Pop() : new List<Collider2D>(CellRoom);
             cells.Add(key, list);
         }
         list.Add(c);

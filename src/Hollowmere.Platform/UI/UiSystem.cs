@@ -545,6 +545,8 @@ public sealed class UiSystem : EngineSystem
         else if (input.GetButtonDown("NavigateRight")) MoveFocus(modal, 1f, 0f);
         else if (input.GetButtonDown("NavigateLeft")) MoveFocus(modal, -1f, 0f);
         if (Focused is Button button && input.GetButtonDown("Submit")) button.Click();
+        // Enter or A with nothing focused shows where the keys start, as an arrow would, rather than doing nothing.
+        else if (Focused == null && input.GetButtonDown("Submit")) MoveFocus(modal, 0f, 1f);
     }
 
     /// <summary>Moves the focus to the nearest control in a screen direction (x right, y down), inside the open panel if there is one.</summary>

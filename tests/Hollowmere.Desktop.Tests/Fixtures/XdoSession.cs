@@ -29,7 +29,11 @@ public static class XdoSession
     /// waits for its window and for the log line that says it is up, runs the xdotool <paramref name="steps"/>
     /// (shell lines; $WIN is the window), then stops it. Returns the game's exit code and stderr.
     /// </summary>
-    public static (int ExitCode, string Stderr) Run(string folder, string screen, string[] args, params string[] steps)
+    public static (int ExitCode, string Stderr) Run(string folder, string screen, string[] args, params string[] steps) =>
+        Run(new Dictionary<string, string?>(), folder, screen, args, steps);
+
+    /// <summary>As above, with these environment variables set for the game (null: unset).</summary>
+    public static (int ExitCode, string Stderr) Run(IReadOnlyDictionary<string, string?> environment, string folder, string screen, string[] args, params string[] steps)
     {
         var log = Path.Combine(folder, "game.log");
         var game = string.Join(' ', new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "Hollowmere.dll") }.Concat(args).Append("--verbose").Select(Quote));
@@ -52,6 +56,11 @@ public static class XdoSession
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "bash", file }) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmere.Game;
 using Hollowmere.Game.Tests.Player;
 using Hollowmere.Platform;
+using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Game.Tests.Mechanisms;
 
@@ -71,26 +72,33 @@ public class PlatformTests
     }
 
     [Theory]
-    [InlineData("PlatformMoving3", 3f, 0f)]
-    [InlineData("PlatformMoving3", 0f, 3f)]
-    [InlineData("PlatformMoving3", 0f, -3f)]
-    [InlineData("platform_gothrought", 4f, 0f)]
-    public void The_character_rides_a_moving_platform_without_sinking_or_sliding_and_leaves_it_where_it_stands(string kind, float vx, float vy)
+    [InlineData("PlatformMoving3", 3f, 0f, 60)]
+    [InlineData("PlatformMoving3", 0f, 3f, 60)]
+    [InlineData("PlatformMoving3", 0f, -3f, 60)]
+    [InlineData("platform_gothrought", 4f, 0f, 60)]
+    // The platforms and their riders move in the physics step: the same ride at other frame rates.
+    [InlineData("PlatformMoving3", 3f, 0f, 30)]
+    [InlineData("PlatformMoving3", 0f, 3f, 30)]
+    [InlineData("platform_gothrought", 0f, 2f, 30)]
+    [InlineData("PlatformMoving3", 0f, -3f, 144)]
+    [InlineData("PlatformMoving3", 0f, 3f, 144)]
+    [InlineData("platform_gothrought", 4f, 0f, 144)]
+    public void The_character_rides_a_moving_platform_without_sinking_or_sliding_and_leaves_it_where_it_stands(string kind, float vx, float vy, int fps)
     {
         // The speeds the level uses; the trip is long enough that the platform never turns while ridden.
-        using var f = new CharacterFixture(new Vector3(0f, 3.05f, 0f), floorWidth: 0f);
+        using var f = new CharacterFixture(new Vector3(0f, 3.05f, 0f), floorWidth: 0f, harness: new EngineHarness { FrameTime = 1f / fps });
         var far = new Vector3(vx, vy, 0f) * 10f;
         Component c = kind == "PlatformMoving3"
             ? AddShuttle<PlatformMoving3>(f, new Vector3(0f, 1f, 0f), far, new Vector2(vx, vy).Length())
             : AddShuttle<platform_gothrought>(f, new Vector3(0f, 1f, 0f), far, new Vector2(vx, vy).Length());
         var part = c.Transform;
-        f.H.Frames(30);
+        f.H.Frames(fps / 2);
         Assert.Same(part, f.Go.Transform.Parent);
         Assert.True(f.Character.isGround);
 
         var offset = f.Go.Transform.Position - part.Position;
         var worst = 0f;
-        for (var i = 0; i < 120; i++)
+        for (var i = 0; i < 2 * fps; i++)
         {
             f.H.Frame();
             var now = f.Go.Transform.Position - part.Position;
@@ -197,6 +205,47 @@ public class PlatformTests
         var step = platform.Transform.Position - last;
         var towardsFirst = Vector3.Normalize(points[0].Position - last);
         Assert.True(Vector3.Dot(Vector3.Normalize(step), towardsFirst) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(30, 3f)]
+    [InlineData(60, 3f)]
+    [InlineData(144, 3f)]
+    [InlineData(60, -3f)]
+    [InlineData(144, -3f)]
+    public void The_character_rides_a_lift_that_keeps_it_at_its_offset_without_sinking_or_being_thrown(int fps, float speed)
+    {
+        // As the works' lift: a waypoint path moves the lift, whose trigger keeps the character at its place on the deck.
+        using var f = new CharacterFixture(new Vector3(0f, 13.05f, 0f), floorWidth: 0f, harness: new EngineHarness { FrameTime = 1f / fps });
+        var top = new Vector3(0f, 10f, 0f);
+        var (path, lift, _) = AddPath(f, false, top, top + new Vector3(0f, 20f * MathF.Sign(speed), 0f));
+        path.speed = MathF.Abs(speed);
+        lift.Transform.Position = top;
+        var trigger = lift.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(3.6f, 1.2f);
+        trigger.Offset = new Vector2(0f, 1f);
+        trigger.IsTrigger = true;
+        var carrier = lift.AddComponent<PlatformParrent>();
+        var deck = f.Engine.CreateObject("Deck", lift.Transform);
+        deck.Layer = CharacterFixture.GroundLayer;
+        deck.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 1f);
+        // Held at the top until the character stands on the deck.
+        path.Enabled = false;
+        f.H.Seconds(1f);
+        Assert.Same(f.Go, carrier.Target);
+        Assert.True(f.Character.isGround);
+        var offset = f.Go.Transform.Position - lift.Transform.Position;
+        path.Enabled = true;
+        var worst = 0f;
+        for (var i = 0; i < 2 * fps; i++)
+        {
+            f.H.Frame();
+            worst = MathF.Max(worst, ((f.Go.Transform.Position - lift.Transform.Position) - offset).Length());
+        }
+        Assert.True(MathF.Abs(lift.Transform.Position.Y - top.Y) > 5f, "the lift did not move");
+        Assert.True(worst < 0.08f, $"the rider drifted {worst} from its place on the lift");
+        Assert.True(f.Character.isGround, "the rider lost the deck");
+        Assert.InRange(f.Go.GetComponent<Rigidbody2D>()!.Velocity.Y, -2f, 2f);
     }
 
     [Fact]

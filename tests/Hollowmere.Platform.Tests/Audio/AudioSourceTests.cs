@@ -120,4 +120,36 @@ public sealed class AudioSourceTests
         var voice = Assert.Single(h.Engine.Audio.Recording.Playing);
         Assert.Equal(("Sounds/hum", true, 0.5f), (voice.Clip.Name, voice.Loop, voice.Volume));
     }
+
+    // A source's first sound in play, and a one-shot over it, find room waiting on the source.
+    [Fact]
+    public void A_sources_first_sounds_allocate_nothing()
+    {
+        var clip = new SoundClip("Sounds/click", "click.wav", 0.5f);
+        var playing = true;
+        // Each window a new engine; the least is taken, as a collection run for another thread can
+        // make one window's count jump.
+        var bytes = AllocationMeter.Least(() =>
+        {
+            using var h = new EngineHarness();
+            var warm = h.Engine.CreateObject("warm").AddComponent<AudioSource>();
+            warm.Clip = clip;
+            warm.Play();
+            warm.PlayOneShot(clip);
+            h.Frames(40);
+            var source = h.Engine.CreateObject("speaker").AddComponent<AudioSource>();
+            source.Clip = clip;
+            h.Frames(2);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            source.Play();
+            source.PlayOneShot(clip, 0.8f);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            playing &= source.IsPlaying;
+            return after - before;
+        });
+
+        Assert.True(playing);
+        Assert.Equal(0, bytes);
+    }
 }

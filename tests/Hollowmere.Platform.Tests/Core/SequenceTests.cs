@@ -177,7 +177,7 @@ public sealed class SequenceTests
         s.Steps.Add(tag + " out");
     }
 
-    public enum Before { Finished, Running, FinishedThisFrame, Stopped, OtherOwner }
+    public enum Before { Finished, Running, FinishedThisFrame, Stopped, OtherOwner, MadeAhead }
 
     // A finished handle runs the next sequence itself; one still running, still in this frame's pass,
     // or another component's gets a new handle and is left as it was.
@@ -187,13 +187,14 @@ public sealed class SequenceTests
     [InlineData(Before.FinishedThisFrame, false)]
     [InlineData(Before.Stopped, true)]
     [InlineData(Before.OtherOwner, false)]
+    [InlineData(Before.MadeAhead, true)]
     public void A_restart_reuses_a_finished_handle_of_its_own_only(Before before, bool reused)
     {
         var (h, s) = Setup();
         using var _ = h;
         var other = h.Engine.CreateObject("other").AddComponent<Sequencer>();
         var owner = before == Before.OtherOwner ? other : s;
-        var first = owner.StartCoroutine(Twice(s, "a"));
+        var first = before == Before.MadeAhead ? Coroutine.Finished(s) : owner.StartCoroutine(Twice(s, "a"));
         if (before != Before.Running) h.Frame();
         if (before == Before.Stopped)
         {
@@ -226,5 +227,37 @@ public sealed class SequenceTests
     {
         yield return null;
         restart();
+    }
+
+    // The first time a level has several delayed calls falling due together (the ads after
+    // respawns, a door's timers), running them finds room waiting.
+    [Fact]
+    public void Many_delayed_calls_due_together_for_the_first_time_run_without_allocating()
+    {
+        var ran = 0;
+        // Each window a new engine; the least is taken, as a collection run for another thread can
+        // make one window's count jump.
+        var bytes = AllocationMeter.Least(() =>
+        {
+            var (h, s) = Setup();
+            using var _ = h;
+            // Each method is looked up once for the process (a level does it as it loads), and the
+            // engine's first call has run.
+            s.Invoke(nameof(Sequencer.First), 0.1f);
+            s.Invoke(nameof(Sequencer.Second), 0.1f);
+            h.Frames(3);
+            s.Steps.Clear();
+            s.Steps.Capacity = 16;
+            for (var i = 0; i < 6; i++) s.Invoke(i % 2 == 0 ? nameof(Sequencer.First) : nameof(Sequencer.Second), 0.1f);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Frames(3);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            ran = s.Steps.Count;
+            return after - before;
+        });
+
+        Assert.Equal(6, ran);
+        Assert.Equal(0, bytes);
     }
 }

@@ -134,6 +134,46 @@ public sealed class PhysicsUpkeepTests
         Assert.InRange(box.Transform.Position.Y, 0.9f, 1.1f);
     }
 
+    /// <summary>Turns its collider off as it starts, before any step, as a fire jet's first clip does.</summary>
+    public sealed class OffAtStart : Component
+    {
+        protected internal override void Start() => GetComponent<Collider2D>()!.Enabled = false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_of_the_scene_turned_off_before_the_first_step_is_turned_on_in_play_without_building(bool trigger)
+    {
+        using var h = Harness();
+        GameObject? jet = null;
+        h.Engine.Scenes.Register("Jets", e =>
+        {
+            jet = Box(h, "jet", Vector2.Zero, new Vector2(1.2f, 5.6f), trigger: trigger);
+            jet.AddComponent<OffAtStart>();
+        });
+        h.LoadScene("Jets");
+        var walker = Box(h, "walker", new Vector2(10f, 0f), new Vector2(0.5f, 0.5f));
+        var rb = Body(walker, gravityScale: 0f);
+        var log = walker.AddComponent<EnterCounter>();
+        h.Frames(60);
+        var collider = jet!.GetComponent<BoxCollider2D>()!;
+        Assert.False(collider.Enabled);
+
+        // Its shape was built at the load and kept while off: turning it on takes that back (a shape built now is 1.8 KB).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        collider.Enabled = true;
+        h.Frames(2);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256);
+
+        // It is there: the walker meets it.
+        walker.Transform.Position = new Vector3(trigger ? 0f : -3f, 0f, 0f);
+        rb.Velocity = new Vector2(trigger ? 0f : 5f, 0f);
+        h.Frames(30);
+        if (trigger) Assert.Equal(1, log.Enters);
+        else Assert.InRange(walker.Transform.Position.X, -1f, -0.8f);
+    }
+
     [Fact]
     public void Bodies_moving_in_and_out_of_triggers_step_without_allocating_and_still_hear_them()
     {
@@ -198,5 +238,37 @@ public sealed class PhysicsUpkeepTests
             _ => 0.5f,
         };
         Assert.Equal(expectedTop, hit.Point.Y, 3);
+    }
+
+    // The first time play brings many bodies into contact at once (boxes landing on stones of their
+    // own), neither the solver nor the contact bookkeeping needs more room.
+    [Fact]
+    public void The_first_landings_of_many_bodies_allocate_nothing()
+    {
+        var landed = false;
+        var bytes = AllocationMeter.Least(() =>
+        {
+            using var h = Harness();
+            // The room is made by a throwaway step that leaves nothing in the world.
+            Assert.Equal(0, h.Engine.Physics.SolverContactCount);
+            Assert.True(h.Engine.Physics.SolverBodyCount <= 2);
+            var boxes = new List<GameObject>();
+            for (var i = 0; i < 12; i++)
+            {
+                Box(h, "stone" + i, new Vector2(3f * i, 0f), new Vector2(1f, 1f));
+                var box = Box(h, "box" + i, new Vector2(3f * i, 1.6f), new Vector2(0.5f, 0.5f));
+                Body(box);
+                boxes.Add(box);
+            }
+            h.Frames(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Frames(60);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            landed = boxes.TrueForAll(b => MathF.Abs(b.Transform.Position.Y - 0.75f) < 0.05f) && h.Engine.Physics.ActiveCollisionContacts == 12;
+            return after - before;
+        });
+
+        Assert.True(landed);
+        Assert.Equal(0, bytes);
     }
 }

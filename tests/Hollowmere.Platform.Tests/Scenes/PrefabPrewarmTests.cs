@@ -26,6 +26,12 @@ public sealed class PrefabPrewarmTests : IDisposable
               { "id": 2, "name": "Trail", "parent": 1, "components": [
                 { "type": "ParticleEmitter", "fields": { "Rate": 30, "Loop": true, "MaxParticles": 128 } } ] } ] }
             """ },
+        // A ball that flies as a body: its solver body used to be built when it was first enabled.
+        { "ball", """
+            { "objects": [ { "id": 1, "name": "Ball", "components": [
+              { "type": "Rigidbody2D", "fields": { "GravityScale": 0 } },
+              { "type": "ParticleEmitter", "fields": { "Rate": 30, "Loop": true, "MaxParticles": 128 } } ] } ] }
+            """ },
     };
 
     [Theory]
@@ -33,26 +39,42 @@ public sealed class PrefabPrewarmTests : IDisposable
     public void The_first_copy_in_play_of_a_prefab_loaded_with_the_scene_builds_nothing(string name, string json)
     {
         File.WriteAllText(Path.Combine(_content, "resources", "Prefabs", name + ".prefab.json"), json);
-        using var h = new EngineHarness(_content);
-        // Loaded as a scene's field loads it.
-        var prefab = h.Engine.Resources.Load<Prefab>("Prefabs/" + name)!;
-        // The level's own objects of those kinds, so the engine's lists have room as in a level.
-        for (var i = 0; i < 10; i++)
+        var copies = true;
+        var placed = true;
+        var plays = true;
+        // Each window a new engine and its own first copy; the least is taken, as a collection run
+        // for another thread can make one window's count jump.
+        var bytes = AllocationMeter.Least(() =>
         {
-            var scenery = h.Engine.CreateObject("Scenery " + i);
-            scenery.AddComponent<SpriteRenderer>();
-            scenery.AddComponent<ParticleEmitter>();
-        }
-        h.Frames(2);
+            using var h = new EngineHarness(_content);
+            // Loaded as a scene's field loads it.
+            var prefab = h.Engine.Resources.Load<Prefab>("Prefabs/" + name)!;
+            // The level's own objects of those kinds, so the engine's lists have room as in a level.
+            for (var i = 0; i < 10; i++)
+            {
+                var scenery = h.Engine.CreateObject("Scenery " + i);
+                scenery.AddComponent<SpriteRenderer>();
+                scenery.AddComponent<ParticleEmitter>();
+                scenery.Transform.Position = new Vector3(10f * i, 50f, 0f);
+                scenery.AddComponent<Rigidbody2D>().GravityScale = 0f;
+                scenery.AddComponent<CircleCollider2D>().IsTrigger = true;
+            }
+            h.Frames(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var first = h.Engine.Instantiate(prefab, new Vector3(1f, 2f, 0f), Quaternion.Identity);
-        h.Frame();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var first = h.Engine.Instantiate(prefab, new Vector3(1f, 2f, 0f), Quaternion.Identity);
+            h.Frame();
+            var after = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.True(prefab.CopiesFromTemplate);
-        Assert.Equal(new Vector3(1f, 2f, 0f), first.Transform.Position);
-        Assert.True(first.GetComponentInChildren<ParticleEmitter>()!.ParticleCount > 0, "the copy plays");
+            copies &= prefab.CopiesFromTemplate;
+            placed &= first.Transform.Position == new Vector3(1f, 2f, 0f);
+            plays &= first.GetComponentInChildren<ParticleEmitter>()!.ParticleCount > 0;
+            return after - before;
+        });
+
+        Assert.True(copies);
+        Assert.True(placed);
+        Assert.True(plays, "the copy plays");
         // Not a byte of the copy's own (its objects, its particle buffer): at most the engine's lists taking one more.
         Assert.InRange(bytes, 0, 256);
     }

@@ -110,6 +110,10 @@ public sealed class LayoutAndFocusTests
         Assert.Null(h.Engine.Ui.Focused);
         Tap("GamepadA");
         Assert.Single(menu.Calls);
+        // With nothing focused, that press shows where the keys start; the next one presses it.
+        Assert.Same(top, h.Engine.Ui.Focused);
+        Tap("Enter");
+        Assert.Equal(new[] { "Say(new)", "Say(continue)" }, menu.Calls);
     }
 
     [Fact]

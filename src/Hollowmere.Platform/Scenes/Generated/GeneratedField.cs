@@ -13,14 +13,31 @@ public sealed class GeneratedField
         IsReadOnly = isReadOnly;
     }
 
-    public GeneratedField(string name, GeneratedFieldKind kind, bool isReadOnly, Type fieldType, Func<object, object?> get, Action<object, object> copy, Action<object, object?> set)
+    public GeneratedField(string name, GeneratedFieldKind kind, bool isReadOnly, Type fieldType, int index, GeneratedAccess access)
         : this(name, kind, isReadOnly)
     {
         FieldType = fieldType;
-        Get = get;
-        Copy = copy;
-        Set = set;
+        _index = index;
+        _access = access;
+        // Bound once here, so a reuse in play calls them without making anything.
+        Get = GetValue;
+        Copy = CopyValue;
+        Set = SetValue;
+        if (kind == GeneratedFieldKind.Collection)
+        {
+            Renew = RenewValue;
+            Count = CountOf;
+        }
     }
+
+    readonly int _index;
+    readonly GeneratedAccess? _access;
+
+    object? GetValue(object o) => _access!(o, _index, GeneratedOp.Get, null);
+    void CopyValue(object source, object target) => _access!(target, _index, GeneratedOp.Copy, source);
+    void SetValue(object o, object? value) => _access!(o, _index, GeneratedOp.Set, value);
+    void RenewValue(object o) => _access!(o, _index, GeneratedOp.Renew, null);
+    int CountOf(object collection) => (int)_access!(collection, _index, GeneratedOp.Count, null)!;
 
     public string Name { get; }
     public GeneratedFieldKind Kind { get; }
@@ -36,8 +53,8 @@ public sealed class GeneratedField
     public Action<object, object?>? Set { get; }
 
     /// <summary>For a collection: empties it (makes one when it is missing and may be set).</summary>
-    public Action<object>? Renew { get; init; }
+    public Action<object>? Renew { get; }
 
     /// <summary>For a collection: how many entries the given collection holds.</summary>
-    public Func<object, int>? Count { get; init; }
+    public Func<object, int>? Count { get; }
 }

@@ -6,14 +6,22 @@ namespace Hollowmere.Platform;
 [EditorBrowsable(EditorBrowsableState.Never)]
 public sealed class GeneratedMember
 {
-    public GeneratedMember(string name, Type type, bool isProperty, Func<object, object?>? get, Action<object, object?> set)
+    public GeneratedMember(string name, Type type, bool isProperty, bool readable, int index, GeneratedAccess access)
     {
         Name = name;
         Type = type;
         IsProperty = isProperty;
-        Get = get;
-        Set = set;
+        _index = index;
+        _access = access;
+        Get = readable ? GetValue : null;
+        Set = SetValue;
     }
+
+    readonly int _index;
+    readonly GeneratedAccess _access;
+
+    object? GetValue(object o) => _access(o, _index, GeneratedOp.Get, null);
+    void SetValue(object o, object? value) => _access(o, _index, GeneratedOp.Set, value);
 
     public string Name { get; }
     public Type Type { get; }

@@ -7,31 +7,54 @@ namespace Hollowmere.Platform;
 /// <summary>
 /// The registry the build writes into: each assembly of the project registers its types when it is
 /// loaded (a module initializer the generator writes), after those of the assemblies it references.
-/// Lookups walk a type's bases as reflection would, and are kept once made.
+/// A registration is only names and a source; nothing of a type is loaded or made until a lookup
+/// asks for it. Lookups walk a type's bases as reflection would, and are kept once made.
 /// </summary>
 [EditorBrowsable(EditorBrowsableState.Never)]
 public static class GeneratedTypes
 {
     static readonly object Gate = new();
-    static readonly Dictionary<Type, GeneratedType> Types = new();
-    static readonly Dictionary<string, List<Type>> ComponentNames = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, List<Type>> DataNames = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, GeneratedType> ByFullName = new(StringComparer.Ordinal);
+    static readonly Dictionary<Type, GeneratedType?> Found = new();
+    static readonly Dictionary<string, List<GeneratedType>> ComponentNames = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, List<GeneratedType>> DataNames = new(StringComparer.Ordinal);
+    static readonly List<Action> PendingShapes = new();
     static readonly Dictionary<Type, Func<int, Array>> Arrays = new();
     static readonly Dictionary<Type, Func<IList>> Lists = new();
     static readonly HashSet<Type> PlainStructs = new();
     static readonly ConcurrentDictionary<(Type, string), GeneratedMember?> MemberCache = new();
     static readonly ConcurrentDictionary<Type, ComponentMoments> MomentCache = new();
 
-    public static void Add(GeneratedType entry)
+    /// <summary>What a type's source gives for its fields when one of them cannot be reached.</summary>
+    public static readonly object NotReusable = new();
+
+    /// <summary>Registers a type by its short and full names; <paramref name="source"/> gives its parts when first asked.</summary>
+    public static void Add(string name, string fullName, bool home, bool named, bool dataAsset, Func<GeneratedPart, object?> source)
     {
+        var entry = new GeneratedType(fullName, home, named, dataAsset, source);
         lock (Gate)
         {
-            if (Types.TryGetValue(entry.Type, out var known) && (known.Home || !entry.Home)) return;
-            Types[entry.Type] = entry;
-            if (known != null) return;
-            if (entry.Named) Name(ComponentNames, entry.Type);
-            if (entry.DataAsset) Name(DataNames, entry.Type);
+            if (ByFullName.TryGetValue(fullName, out var first))
+            {
+                var last = first;
+                while (last.Next != null) last = last.Next;
+                last.Next = entry;
+            }
+            else
+            {
+                ByFullName[fullName] = entry;
+            }
+            // A type asked for before its assembly registered is looked for again.
+            Found.Clear();
+            if (named) Name(ComponentNames, name, fullName, entry);
+            if (dataAsset) Name(DataNames, name, fullName, entry);
         }
+    }
+
+    /// <summary>An assembly's array and list makers and plain structs, registered when first needed.</summary>
+    public static void AddShapes(Action add)
+    {
+        lock (Gate) PendingShapes.Add(add);
     }
 
     public static void AddArray(Type element, Func<int, Array> make)
@@ -49,25 +72,62 @@ public static class GeneratedTypes
         lock (Gate) PlainStructs.Add(structType);
     }
 
-    static void Name(Dictionary<string, List<Type>> names, Type t)
+    /// <summary>Runs the pending shape registrations, in the order the assemblies registered; called under the gate.</summary>
+    static void TakeShapes()
     {
-        Add(names, t.Name, t);
-        if (t.FullName != null && t.FullName != t.Name) Add(names, t.FullName, t);
+        if (PendingShapes.Count == 0) return;
+        for (var i = 0; i < PendingShapes.Count; i++) PendingShapes[i]();
+        PendingShapes.Clear();
     }
 
-    static void Add(Dictionary<string, List<Type>> names, string key, Type t)
+    static void Name(Dictionary<string, List<GeneratedType>> names, string name, string fullName, GeneratedType entry)
     {
-        if (!names.TryGetValue(key, out var list)) names[key] = list = new List<Type>();
-        if (!list.Contains(t)) list.Add(t);
+        Add(names, name, entry);
+        if (fullName != name) Add(names, fullName, entry);
+    }
+
+    static void Add(Dictionary<string, List<GeneratedType>> names, string key, GeneratedType entry)
+    {
+        if (!names.TryGetValue(key, out var list)) names[key] = list = new List<GeneratedType>();
+        list.Add(entry);
     }
 
     public static GeneratedType? Find(Type type)
     {
-        lock (Gate) return Types.TryGetValue(type, out var t) ? t : null;
+        lock (Gate)
+        {
+            if (Found.TryGetValue(type, out var known)) return known;
+            GeneratedType? best = null;
+            if (type.FullName is { } name && ByFullName.TryGetValue(name, out var entry))
+            {
+                // The type's own assembly's entry wins; else the first registered.
+                for (var e = entry; e != null; e = e.Next)
+                {
+                    if ((best == null || e.Home && !best.Home) && e.Type == type) best = e;
+                }
+            }
+            Found[type] = best;
+            return best;
+        }
     }
 
     /// <summary>A component type for a short or full name, or null; throws when a short name is ambiguous.</summary>
-    internal static Type? Component(string name) => Lookup(ComponentNames, name, "component type");
+    internal static Type? Component(string name)
+    {
+        lock (Gate)
+        {
+            if (!ComponentNames.TryGetValue(name, out var list) || list.Count == 0) return null;
+            if (list.Count == 1) return list[0].Type;
+            var types = new List<Type>();
+            foreach (var e in list)
+            {
+                if (!types.Contains(e.Type)) types.Add(e.Type);
+            }
+            if (types.Count > 1)
+                throw new SceneLoadException($"component type '{name}' is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}; use the full name");
+            return types[0];
+        }
+    }
 
     /// <summary>A data asset class for a short or full name that fits <paramref name="wanted"/>, or null.</summary>
     internal static Type? DataAsset(string name, Type wanted)
@@ -75,22 +135,11 @@ public static class GeneratedTypes
         lock (Gate)
         {
             if (!DataNames.TryGetValue(name, out var list)) return null;
-            foreach (var t in list)
+            foreach (var e in list)
             {
-                if (wanted.IsAssignableFrom(t)) return t;
+                if (wanted.IsAssignableFrom(e.Type)) return e.Type;
             }
             return null;
-        }
-    }
-
-    static Type? Lookup(Dictionary<string, List<Type>> names, string name, string what)
-    {
-        lock (Gate)
-        {
-            if (!names.TryGetValue(name, out var list) || list.Count == 0) return null;
-            if (list.Count > 1)
-                throw new SceneLoadException($"{what} '{name}' is ambiguous: {string.Join(", ", list.Select(t => t.FullName))}; use the full name");
-            return list[0];
         }
     }
 
@@ -99,20 +148,32 @@ public static class GeneratedTypes
     internal static Array? NewArray(Type element, int length)
     {
         Func<int, Array>? make;
-        lock (Gate) Arrays.TryGetValue(element, out make);
+        lock (Gate)
+        {
+            TakeShapes();
+            Arrays.TryGetValue(element, out make);
+        }
         return make?.Invoke(length);
     }
 
     internal static IList? NewList(Type listType)
     {
         Func<IList>? make;
-        lock (Gate) Lists.TryGetValue(listType, out make);
+        lock (Gate)
+        {
+            TakeShapes();
+            Lists.TryGetValue(listType, out make);
+        }
         return make?.Invoke();
     }
 
     internal static bool IsPlainStruct(Type type)
     {
-        lock (Gate) return PlainStructs.Contains(type);
+        lock (Gate)
+        {
+            TakeShapes();
+            return PlainStructs.Contains(type);
+        }
     }
 
     /// <summary>The settable member of <paramref name="type"/> or its bases up to Component, or null.</summary>
