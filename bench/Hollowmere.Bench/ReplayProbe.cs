@@ -15,10 +15,10 @@ namespace Hollowmere.Bench;
 /// first second. `--sample` lists the allocation samples (about one per 100 KB) of the counted frames
 /// by type. `--all` adds the other level replays (first-time runs, pit, pause, the whole game),
 /// `--only a,b` plays those (from either list), `--list` lists the counted frames over 1 KB or 4 ms,
-/// `--rows` prints one line of JSON per run (read by `runner replays`); `--saves-here` writes saves on
-/// the game thread instead of the writer's thread. The same file is built into
+/// `--rows` prints one line of JSON per run (read by `runner replays`). The file builds against older
+/// checkouts too (only `Session` and the scene manager), so a base can be measured with it. The same file is built into
 /// bench/Hollowmere.ReplayProbe, which can be published as JIT, ReadyToRun or NativeAOT.
-/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--all] [--only R,..] [--rows] [--saves-here]
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--all] [--only R,..] [--rows]
 /// </summary>
 public static class ReplayProbe
 {
@@ -49,7 +49,6 @@ public static class ReplayProbe
         var only = args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1].Split(',') : null;
         _list = args.Contains("--list");
         _rows = args.Contains("--rows");
-        _savesHere = args.Contains("--saves-here");
         var root = FindCheckout();
         if (!_rows) Console.WriteLine("replay  frames  median µs  mean µs  cpu µs  slowest after 1 s (frame, ms, cpu ms, bytes)  B/frame after 1 s  frames that allocate  largest (frame, bytes)  over 1 KB / over 4 ms cpu");
         foreach (var (replay, scene, seconds) in args.Contains("--all") || only != null ? Replays.Concat(More) : Replays)
@@ -62,7 +61,7 @@ public static class ReplayProbe
     }
 
     // --list: the counted frames over the limits (with --sample every one that allocates). --rows: JSON lines instead of the table.
-    static bool _list, _rows, _savesHere;
+    static bool _list, _rows;
 
     static string FindCheckout()
     {
@@ -99,8 +98,6 @@ public static class ReplayProbe
             var options = RunOptions.Parse(new[] { "--headless", "--scene", scene, "--input", input, "--seed", "1", "--data-dir", dataDir });
             var session = new Session(options, TextWriter.Null);
             session.Start();
-            // --saves-here: saves written on the game thread (as tests do), to tell the writer thread's part apart.
-            if (_savesHere) session.Engine.Settings.SaveInBackground = false;
             using var sampler = sample ? new AllocationSampler() : null;
             const float Dt = 1f / 60f;
             var frames = (int)Math.Round(seconds * 60);
