@@ -350,6 +350,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 // The still side of a pair asks for no time of impact; a fast dynamic body asks for it itself.
                 body.IgnoreCCD = true;
                 if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
+                else rb.Pose.Carried = false;
                 continue;
             }
             var v = body.LinearVelocity;
@@ -361,6 +362,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             // Chosen on its own motion: what carries it carries what it stands on too.
             ChooseContinuous(rb, body, v, dt);
             if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
+            else rb.Pose.Carried = false;
         }
         for (var i = 0; i < _carriedColliders.Count; i++)
         {
