@@ -17,7 +17,7 @@ sealed class RespawnSequence : IEnumerator
     readonly Action<Renderer?> _comeBack;
     readonly WaitForSeconds _wait = new(0f);
     readonly WaitForSeconds? _tail;
-    Coroutine? _handle;
+    Coroutine _handle;
     Renderer? _hidden;
     Stage _stage = Stage.Over;
 
@@ -29,13 +29,15 @@ sealed class RespawnSequence : IEnumerator
         _die = die;
         _comeBack = comeBack;
         if (tail > 0f) _tail = new WaitForSeconds(tail);
+        // Made with the hazard, so even its first death makes no handle.
+        _handle = Coroutine.Finished(owner);
     }
 
     public object? Current { get; private set; }
 
     public Coroutine Run(float delay)
     {
-        if (_handle is { IsDone: false }) return new RespawnSequence(_owner, _die, _comeBack, _tail?.Seconds ?? 0f).Run(delay);
+        if (!_handle.IsDone) return new RespawnSequence(_owner, _die, _comeBack, _tail?.Seconds ?? 0f).Run(delay);
         _wait.Seconds = delay;
         _stage = Stage.Dying;
         _hidden = null;

@@ -38,6 +38,9 @@ public sealed class Coroutine
         IsDone = false;
     }
 
+    /// <summary>A handle that has run nothing yet, made ahead for a sequence that <see cref="CoroutineScheduler.Restart"/> starts on it later.</summary>
+    public static Coroutine Finished(Component owner) => new(owner, null) { IsDone = true };
+
     public Component Owner { get; }
     public string? Name { get; }
     public bool IsDone { get; internal set; }

@@ -177,7 +177,7 @@ public sealed class SequenceTests
         s.Steps.Add(tag + " out");
     }
 
-    public enum Before { Finished, Running, FinishedThisFrame, Stopped, OtherOwner }
+    public enum Before { Finished, Running, FinishedThisFrame, Stopped, OtherOwner, MadeAhead }
 
     // A finished handle runs the next sequence itself; one still running, still in this frame's pass,
     // or another component's gets a new handle and is left as it was.
@@ -187,13 +187,14 @@ public sealed class SequenceTests
     [InlineData(Before.FinishedThisFrame, false)]
     [InlineData(Before.Stopped, true)]
     [InlineData(Before.OtherOwner, false)]
+    [InlineData(Before.MadeAhead, true)]
     public void A_restart_reuses_a_finished_handle_of_its_own_only(Before before, bool reused)
     {
         var (h, s) = Setup();
         using var _ = h;
         var other = h.Engine.CreateObject("other").AddComponent<Sequencer>();
         var owner = before == Before.OtherOwner ? other : s;
-        var first = owner.StartCoroutine(Twice(s, "a"));
+        var first = before == Before.MadeAhead ? Coroutine.Finished(s) : owner.StartCoroutine(Twice(s, "a"));
         if (before != Before.Running) h.Frame();
         if (before == Before.Stopped)
         {
