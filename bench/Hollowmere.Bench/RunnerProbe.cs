@@ -53,10 +53,15 @@ public static partial class RunnerProbe
 
     // ------------------------------------------------------------------ runs
 
-    sealed record RunResult(double WallSeconds, double CpuSeconds, long PeakRssKb, long LastRssKb, JsonElement? Stats, List<(double Wall, long RssKb)> Samples);
+    sealed record RunResult(double WallSeconds, double CpuSeconds, long PeakRssKb, long LastRssKb, JsonElement? Stats, List<(double Wall, long RssKb)> Samples)
+    {
+        /// <summary>CPU time and wall time from the first reading after the run's steady start (see RunExe) to its end.</summary>
+        public double SteadyCpuSeconds { get; init; }
+        public double SteadyWallSeconds { get; init; }
+    }
 
     /// <summary>Runs the executable to its end, reading its resident memory and CPU time from /proc as it goes.</summary>
-    static RunResult RunExe(string exe, string dir, IEnumerable<string> args, double sampleEvery = 0.05, Dictionary<string, string>? env = null)
+    static RunResult RunExe(string exe, string dir, IEnumerable<string> args, double sampleEvery = 0.05, Dictionary<string, string>? env = null, double steadyFrom = double.PositiveInfinity)
     {
         var dump = Path.Combine(dir, "dump.json");
         if (File.Exists(dump)) File.Delete(dump);
@@ -74,7 +79,7 @@ public static partial class RunnerProbe
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         long peak = 0, last = 0;
-        double cpu = 0;
+        double cpu = 0, steadyCpu = double.NaN, steadyWall = double.NaN;
         var samples = new List<(double, long)>();
         var nextSample = 0.0;
         while (!p.WaitForExit(TimeSpan.FromSeconds(sampleEvery)))
@@ -83,6 +88,11 @@ public static partial class RunnerProbe
             peak = Math.Max(peak, hwm);
             last = rss;
             cpu = c;
+            if (double.IsNaN(steadyCpu) && clock.Elapsed.TotalSeconds >= steadyFrom)
+            {
+                steadyCpu = c;
+                steadyWall = clock.Elapsed.TotalSeconds;
+            }
             if (clock.Elapsed.TotalSeconds >= nextSample)
             {
                 samples.Add((clock.Elapsed.TotalSeconds, rss));
@@ -96,7 +106,11 @@ public static partial class RunnerProbe
             using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
             stats = doc.RootElement.GetProperty("stats").Clone();
         }
-        return new RunResult(wall, cpu, peak, last, stats, samples);
+        return new RunResult(wall, cpu, peak, last, stats, samples)
+        {
+            SteadyCpuSeconds = double.IsNaN(steadyCpu) ? double.NaN : cpu - steadyCpu,
+            SteadyWallSeconds = double.IsNaN(steadyWall) ? double.NaN : wall - steadyWall,
+        };
     }
 
     static bool ReadProc(int pid, out long hwmKb, out long rssKb, out double cpuSeconds)
@@ -309,16 +323,31 @@ public static partial class RunnerProbe
 
     static void Window(string[] exes, string dir, double seconds)
     {
-        Console.WriteLine($"window: Level2 for {seconds} s at the frame cap under Xvfb (software GL); CPU time over wall time");
-        Console.WriteLine("size | build | cores | frames | frames/s");
+        // Steady: CPU from the third second of the process on (start-up and the first frames left out),
+        // frames from the second second of play on, from the run's trace.
+        const double SteadyFromWall = 3;
+        const double SteadyFromPlay = 2;
+        Console.WriteLine($"window: Level2 for {seconds} s at the frame cap under Xvfb (software GL); CPU time over wall time (LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "the game's choice"})");
+        Console.WriteLine("size | build | cores | steady cores | frames | frames/s | steady frames/s | steady frames over 25 ms");
         foreach (var size in new[] { "1280x720", "1920x1080" })
         {
             foreach (var exe in exes)
             {
-                var r = RunExe(exe, dir, new[] { "--scene", "Level2", "--seconds", seconds.ToString(Inv), "--window-size", size, "--no-ads" }, 0.2,
-                    new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" });
+                var trace = Path.Combine(dir, "trace.jsonl");
+                if (File.Exists(trace)) File.Delete(trace);
+                var args = new List<string> { "--scene", "Level2", "--seconds", seconds.ToString(Inv), "--window-size", size, "--no-ads" };
+                var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" };
+                var r = RunExe(exe, dir, args.Concat(new[] { "--trace", trace }), 0.2, env, SteadyFromWall);
+                // Builds older than the trace option refuse it: run them without.
+                if (r.Stats == null && !File.Exists(trace)) r = RunExe(exe, dir, args, 0.2, env, SteadyFromWall);
                 var frames = r.Stats?.GetProperty("frames").GetInt64() ?? 0;
-                Console.WriteLine($"{size} | {Name(exe)} | {r.CpuSeconds / r.WallSeconds:F2} | {frames} | {frames / r.WallSeconds:F1}");
+                var times = File.Exists(trace)
+                    ? File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("unscaledTime").GetDouble()).Where(t => t >= SteadyFromPlay).ToList()
+                    : new List<double>();
+                var steadyFps = times.Count > 1 ? (times.Count - 1) / (times[^1] - times[0]) : double.NaN;
+                var long25 = times.Zip(times.Skip(1), (a, b) => b - a).Count(d => d > 0.025);
+                var steady = times.Count > 1 ? $"{steadyFps:F1} | {long25} of {times.Count - 1}" : "– | –";
+                Console.WriteLine($"{size} | {Name(exe)} | {r.CpuSeconds / r.WallSeconds:F2} | {r.SteadyCpuSeconds / r.SteadyWallSeconds:F2} | {frames} | {frames / r.WallSeconds:F1} | {steady}");
             }
         }
     }

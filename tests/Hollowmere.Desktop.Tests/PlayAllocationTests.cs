@@ -43,6 +43,8 @@ public sealed class PlayAllocationTests
     [InlineData("level1-firsttime", "Level1", 19)]
     [InlineData("level2", "Level2", 41)]
     [InlineData("level2-firsttime", "Level2", 39)]
+    [InlineData("level3", "Level3", 104)]
+    [InlineData("level3-firsttime", "Level3", 104)]
     [InlineData("level4", "Level4", 40)]
     [InlineData("level4-firsttime", "Level4", 50)]
     public void No_frame_of_a_replay_allocates_more_than_a_kilobyte_after_its_levels_first_second(string replay, string scene, int seconds)

@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
         pose.Pending = false;
         if (body.BodyType == BodyType.Dynamic)
         {
-            body.LinearVelocity -= pose.CarryLinear;
+            body.LinearVelocity = OwnAfterCarry(body.LinearVelocity, pose.OwnLinear, pose.CarryLinear);
             body.AngularVelocity -= pose.CarryAngular;
         }
         else
@@ -116,6 +116,25 @@ public sealed partial class PhysicsWorld
             body.LinearVelocity = pose.OwnLinear;
             body.AngularVelocity = pose.OwnAngular;
         }
+    }
+
+    /// <summary>
+    /// A carried body's own velocity after the step: what the solver made of it less the carry. Held
+    /// back along its carry by something that does not move with it (a wall the deck takes it into),
+    /// that stopped the carry, not its own motion: it stands still against the wall, and is not thrown
+    /// back across the deck when the deck turns. Its carrier holds it at the carry's speed, so it is
+    /// only held back when it fell well behind that.
+    /// </summary>
+    static AVector2 OwnAfterCarry(AVector2 solved, AVector2 own, AVector2 carry)
+    {
+        var result = solved - carry;
+        var speed = carry.Length();
+        if (speed <= 0f) return result;
+        var along = carry / speed;
+        var world = solved.X * along.X + solved.Y * along.Y;
+        var ownAlong = own.X * along.X + own.Y * along.Y;
+        if (world >= ownAlong + speed || world >= 0.5f * speed) return result;
+        return result + along * (MathF.Min(ownAlong, world) - (result.X * along.X + result.Y * along.Y));
     }
 
     /// <summary>An angle difference brought into (−π, π].</summary>

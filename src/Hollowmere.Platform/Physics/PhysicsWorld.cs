@@ -69,10 +69,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The solver keeps ended contacts for reuse and grows its island and broad phase as they fill:
     // the first time a level has this many bodies or contacts would allocate in play.
     const int WarmBodies = 64;
+    const int WarmContacts = 16;
 
     /// <summary>
     /// Fills the solver's contact pool and sizes its island and trees with a throwaway step while the
-    /// world is still empty: bodies, each on a still box of its own, far from anything.
+    /// world is still empty: bodies far from anything, some on a still ball of their own (the
+    /// island's room follows the number of bodies, so the rest need no shape).
     /// </summary>
     void WarmSolver()
     {
@@ -80,10 +82,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         var bodies = new Body[WarmBodies];
         for (var i = 0; i < WarmBodies; i++)
         {
-            var at = new AVector2(-1e6f + 4f * i, -1e6f);
-            ground.CreateRectangle(1f, 1f, 0f, new AVector2(4f * i, 0f));
-            bodies[i] = _world.CreateBody(at, 0f, BodyType.Dynamic);
-            bodies[i].CreateRectangle(1f, 1f, 1f, AVector2.Zero);
+            bodies[i] = _world.CreateBody(new AVector2(-1e6f + 4f * i, -1e6f), 0f, BodyType.Dynamic);
+            if (i >= WarmContacts) continue;
+            ground.CreateCircle(0.5f, 0f, new AVector2(4f * i, 0f));
+            bodies[i].CreateCircle(0.5f, 1f);
         }
         _world.Step(1f / 60f);
         foreach (var b in bodies) _world.Remove(b);

@@ -157,6 +157,40 @@ public sealed class MoverTests
         Assert.Equal(40f, body.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_rider_the_deck_takes_into_a_wall_stands_still_against_it_and_goes_back_with_the_deck(int fps)
+    {
+        using var h = At(fps);
+        var (deck, slide) = Deck(h, Vector2.Zero);
+        var crate = Crate(h, new Vector2(0f, 1f), deck);
+        var rb = crate.GetComponent<Rigidbody2D>()!;
+        // Above the deck's top, so the deck passes under it and the crate meets it at x 2.
+        Box(h, "wall", new Vector2(3f, 3f), new Vector2(1f, 4f));
+        h.Seconds(1f);
+        slide.From = deck.Transform.Position;
+        slide.Steps = 0;
+        slide.Velocity = new Vector2(4f, 0f);
+        h.Seconds(1f);
+        // Held by the wall while the deck slides on under it: the crate is still, and says so.
+        Assert.InRange(Pos(crate).X, 1.9f, 2.05f);
+        Assert.True(MathF.Abs(rb.Velocity.X) < 0.1f, $"the crate against the wall has velocity {rb.Velocity}");
+        var offset = Pos(crate).X - Pos(deck).X;
+        slide.From = deck.Transform.Position;
+        slide.Steps = 0;
+        slide.Velocity = new Vector2(-4f, 0f);
+        var worst = 0f;
+        for (var i = 0; i < fps; i++)
+        {
+            h.Frame();
+            worst = MathF.Max(worst, MathF.Abs(Pos(crate).X - Pos(deck).X - offset));
+        }
+        // Going back, it rides where it stood; thrown by a wall's push it would slide across the deck.
+        Assert.True(worst < 0.05f, $"the crate slid {worst} along the deck after it turned");
+    }
+
     public static TheoryData<string, float> Seams()
     {
         var data = new TheoryData<string, float>();

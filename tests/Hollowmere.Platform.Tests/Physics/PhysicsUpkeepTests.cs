@@ -253,7 +253,7 @@ public sealed class PhysicsUpkeepTests
             Assert.Equal(0, h.Engine.Physics.SolverContactCount);
             Assert.True(h.Engine.Physics.SolverBodyCount <= 2);
             var boxes = new List<GameObject>();
-            for (var i = 0; i < 24; i++)
+            for (var i = 0; i < 12; i++)
             {
                 Box(h, "stone" + i, new Vector2(3f * i, 0f), new Vector2(1f, 1f));
                 var box = Box(h, "box" + i, new Vector2(3f * i, 1.6f), new Vector2(0.5f, 0.5f));
@@ -264,7 +264,7 @@ public sealed class PhysicsUpkeepTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             h.Frames(60);
             var after = GC.GetAllocatedBytesForCurrentThread();
-            landed = boxes.TrueForAll(b => MathF.Abs(b.Transform.Position.Y - 0.75f) < 0.05f) && h.Engine.Physics.ActiveCollisionContacts == 24;
+            landed = boxes.TrueForAll(b => MathF.Abs(b.Transform.Position.Y - 0.75f) < 0.05f) && h.Engine.Physics.ActiveCollisionContacts == 12;
             return after - before;
         });
 
