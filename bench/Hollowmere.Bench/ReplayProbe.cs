@@ -15,9 +15,10 @@ namespace Hollowmere.Bench;
 /// first second. `--sample` lists the allocation samples (about one per 100 KB) of the counted frames
 /// by type. `--all` adds the other level replays (first-time runs, pit, pause, the whole game),
 /// `--only a,b` plays those (from either list), `--list` lists the counted frames over 1 KB or 4 ms,
-/// `--rows` prints one line of JSON per run (read by `runner replays`). The same file is built into
+/// `--rows` prints one line of JSON per run (read by `runner replays`); `--saves-here` writes saves on
+/// the game thread instead of the writer's thread. The same file is built into
 /// bench/Hollowmere.ReplayProbe, which can be published as JIT, ReadyToRun or NativeAOT.
-/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--all] [--only R,..] [--rows]
+/// Run: dotnet run -c Release --project bench/Hollowmere.Bench -- replays [--repeat N] [--sample] [--list] [--all] [--only R,..] [--rows] [--saves-here]
 /// </summary>
 public static class ReplayProbe
 {
@@ -48,6 +49,7 @@ public static class ReplayProbe
         var only = args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1].Split(',') : null;
         _list = args.Contains("--list");
         _rows = args.Contains("--rows");
+        _savesHere = args.Contains("--saves-here");
         var root = FindCheckout();
         if (!_rows) Console.WriteLine("replay  frames  median µs  mean µs  cpu µs  slowest after 1 s (frame, ms, cpu ms, bytes)  B/frame after 1 s  frames that allocate  largest (frame, bytes)  over 1 KB / over 4 ms cpu");
         foreach (var (replay, scene, seconds) in args.Contains("--all") || only != null ? Replays.Concat(More) : Replays)
@@ -60,7 +62,7 @@ public static class ReplayProbe
     }
 
     // --list: the counted frames over the limits (with --sample every one that allocates). --rows: JSON lines instead of the table.
-    static bool _list, _rows;
+    static bool _list, _rows, _savesHere;
 
     static string FindCheckout()
     {
@@ -97,6 +99,8 @@ public static class ReplayProbe
             var options = RunOptions.Parse(new[] { "--headless", "--scene", scene, "--input", input, "--seed", "1", "--data-dir", dataDir });
             var session = new Session(options, TextWriter.Null);
             session.Start();
+            // --saves-here: saves written on the game thread (as tests do), to tell the writer thread's part apart.
+            if (_savesHere) session.Engine.Settings.SaveInBackground = false;
             using var sampler = sample ? new AllocationSampler() : null;
             const float Dt = 1f / 60f;
             var frames = (int)Math.Round(seconds * 60);
@@ -114,11 +118,13 @@ public static class ReplayProbe
             var largestFrame = -1;
             var sinceLoad = 0;
             var current = session.Engine.Scenes.ActiveSceneName;
-            var over = new List<(int Frame, string Scene, double Wall, double Cpu, long Bytes)>();
+            // Gcs: collections during the frame (a collection can move the thread's count without an allocation of its own).
+            var over = new List<(int Frame, string Scene, double Wall, double Cpu, long Bytes, int Gcs)>();
             for (var i = 0; i < frames; i++)
             {
                 var steady = sinceLoad >= 60;
                 if (sampler != null) sampler.On = steady;
+                var collections = GC.CollectionCount(0);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var cpuStart = ThreadCpuSeconds();
                 var start = Stopwatch.GetTimestamp();
@@ -141,7 +147,7 @@ public static class ReplayProbe
                 bytesAfter += bytes;
                 if (_list && !_rows && bytes > 0 && sample && bytes <= FrameBytesLimit && cpu <= HitchSeconds) Console.WriteLine($"    frame {i + 1} ({current}): {bytes:N0} B");
                 if (bytes > 0) allocating++;
-                if (cpu > HitchSeconds || bytes > FrameBytesLimit) over.Add((i + 1, current, t, cpu, bytes));
+                if (cpu > HitchSeconds || bytes > FrameBytesLimit) over.Add((i + 1, current, t, cpu, bytes, GC.CollectionCount(0) - collections));
                 if (bytes > largest)
                 {
                     largest = bytes;
@@ -178,14 +184,14 @@ public static class ReplayProbe
                 for (var k = 0; k < over.Count; k++)
                 {
                     var o = over[k];
-                    sb.Append(Inv, $"{(k > 0 ? "," : "")}{{\"frame\":{o.Frame},\"scene\":\"{o.Scene}\",\"ms\":{o.Wall * 1e3:F3},\"cpuMs\":{o.Cpu * 1e3:F3},\"bytes\":{o.Bytes}}}");
+                    sb.Append(Inv, $"{(k > 0 ? "," : "")}{{\"frame\":{o.Frame},\"scene\":\"{o.Scene}\",\"ms\":{o.Wall * 1e3:F3},\"cpuMs\":{o.Cpu * 1e3:F3},\"bytes\":{o.Bytes},\"gcs\":{o.Gcs}}}");
                 }
                 Console.WriteLine(sb.Append("]}").ToString());
             }
             else
             {
                 Console.WriteLine($"{replay,-7} {frames,6}  {sorted[frames / 2] * 1e6,9:F1}  {times.Average() * 1e6,7:F1}  {sortedCpu[frames / 2] * 1e6,6:F1}  {slowestFrame,6} {slowest * 1e3,6:F2} ms {slowestCpu * 1e3,6:F2} ms {slowestBytes,8:N0} B  (most CPU: {busiestFrame} {busiestCpu * 1e3:F2} ms)  {perFrame,17:F2}  {allocating,5} of {counted}  {largestFrame,6} {largest,8:N0} B  {over.Count(o => o.Bytes > FrameBytesLimit),4} / {over.Count(o => o.Cpu > HitchSeconds)}");
-                if (_list) foreach (var o in over) Console.WriteLine($"    frame {o.Frame} ({o.Scene}): {o.Wall * 1e3:F2} ms, cpu {o.Cpu * 1e3:F2} ms, {o.Bytes:N0} B");
+                if (_list) foreach (var o in over) Console.WriteLine($"    frame {o.Frame} ({o.Scene}): {o.Wall * 1e3:F2} ms, cpu {o.Cpu * 1e3:F2} ms, {o.Bytes:N0} B{(o.Gcs > 0 ? $", {o.Gcs} collection(s)" : "")}");
             }
             if (sampler != null)
             {

@@ -146,8 +146,10 @@ public static partial class RunnerProbe
                 double D(JsonElement e, string name) => e.GetProperty(name).GetDouble();
                 var bySlowest = rs.OrderBy(r => r.GetProperty("slowest").GetProperty("ms").GetDouble()).ToList();
                 var mid = bySlowest[bySlowest.Count / 2].GetProperty("slowest");
+                var busiest = rs.OrderBy(r => r.GetProperty("busiest").GetProperty("cpuMs").GetDouble()).ToList()[rs.Count / 2].GetProperty("busiest");
                 var overCpu = new SortedDictionary<int, int>();
                 var overBytes = new SortedDictionary<int, List<long>>();
+                var withCollection = new HashSet<int>();
                 foreach (var r in rs)
                 {
                     foreach (var o in r.GetProperty("over").EnumerateArray())
@@ -156,16 +158,17 @@ public static partial class RunnerProbe
                         if (o.GetProperty("cpuMs").GetDouble() > 4) overCpu[frame] = overCpu.GetValueOrDefault(frame) + 1;
                         if (o.GetProperty("bytes").GetInt64() > 1024)
                         {
+                            if (o.TryGetProperty("gcs", out var gcs) && gcs.GetInt32() > 0) withCollection.Add(frame);
                             if (!overBytes.TryGetValue(frame, out var b)) overBytes[frame] = b = new List<long>();
                             b.Add(o.GetProperty("bytes").GetInt64());
                         }
                     }
                 }
                 var cpuList = overCpu.Count == 0 ? "none" : string.Join(", ", overCpu.Select(p => $"{p.Key}: {p.Value}/{rs.Count}"));
-                var byteList = overBytes.Count == 0 ? "none" : string.Join(", ", overBytes.Select(p => $"{p.Key}: {(p.Value.Min() == p.Value.Max() ? $"{p.Value[0]:N0}" : $"{p.Value.Min():N0}–{p.Value.Max():N0}")} B, {p.Value.Count}/{rs.Count}"));
+                var byteList = overBytes.Count == 0 ? "none" : string.Join(", ", overBytes.Select(p => $"{p.Key}: {(p.Value.Min() == p.Value.Max() ? $"{p.Value[0]:N0}" : $"{p.Value.Min():N0}–{p.Value.Max():N0}")} B{(withCollection.Contains(p.Key) ? " (a collection in it)" : "")}, {p.Value.Count}/{rs.Count}"));
                 Console.WriteLine($"{replay} | {Name(probe)} | {Spread(rs.Select(r => D(r, "medianUs")).ToList(), "F1")} | {Spread(rs.Select(r => D(r, "meanUs")).ToList(), "F1")} | {Spread(rs.Select(r => D(r, "medianCpuUs")).ToList(), "F1")} | "
                     + $"{mid.GetProperty("frame").GetInt32()}, {mid.GetProperty("ms").GetDouble():F2} ms, {mid.GetProperty("cpuMs").GetDouble():F2} ms, {mid.GetProperty("bytes").GetInt64():N0} B | "
-                    + $"{Spread(rs.Select(r => r.GetProperty("busiest").GetProperty("cpuMs").GetDouble()).ToList(), "F2")} (frames {string.Join(",", rs.Select(r => r.GetProperty("busiest").GetProperty("frame").GetInt32()).Distinct())}) | {Spread(rs.Select(r => D(r, "bytesPerFrame")).ToList(), "F1")} | {cpuList} | {byteList}");
+                    + $"{Spread(rs.Select(r => r.GetProperty("busiest").GetProperty("cpuMs").GetDouble()).ToList(), "F2")} (frames {string.Join(",", rs.Select(r => r.GetProperty("busiest").GetProperty("frame").GetInt32()).Distinct())}; median run's {busiest.GetProperty("frame").GetInt32()}: {busiest.GetProperty("bytes").GetInt64():N0} B) | {Spread(rs.Select(r => D(r, "bytesPerFrame")).ToList(), "F1")} | {cpuList} | {byteList}");
             }
         }
         Console.WriteLine($"load at end {Load()}");
