@@ -161,6 +161,9 @@ public sealed class CommandLineTests : IClassFixture<RunnerFixture>
     [InlineData("[{\"t\":0,\"axis\":\"Sideways\",\"value\":1}]", "'Sideways' is not an axis name")]
     [InlineData("[{\"t\":0,\"axis\":\"Horizontal\",\"value\":1.5}]", "outside -1..1")]
     [InlineData("[{\"t\":0,\"drag\":\"Volume\",\"value\":-0.25}]", "outside 0..1")]
+    [InlineData("[{\"t\":0,\"f\":1,\"press\":\"Jump\"}]", "not both")]
+    [InlineData("[{\"f\":0,\"press\":\"Jump\"}]", "frame number")]
+    [InlineData("[{\"f\":2.5,\"press\":\"Jump\"}]", "frame number")]
     public void BadInputScriptExitsWithCodeTwoAndOneLine(string script, string mentioned)
     {
         var folder = _runs.NewFolder();

@@ -32,6 +32,29 @@ public sealed class HeadlessRunTests : IClassFixture<RunnerFixture>
         Assert.InRange(x, 2f - 4f / 60f - 1e-3f, 2f + 4f / 60f + 1e-3f);
     }
 
+    // Frame 1 is the first; frame 1 + N·fps starts N seconds in, so both scripts press at the same frames.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void EventsAtAFrameComeJustBeforeThatFrame(int fps)
+    {
+        float WalkerX(string json)
+        {
+            var folder = _runs.NewFolder();
+            var run = RunnerFixture.RunIn(folder, "--headless", "--fps", fps.ToString(), "--scene-file", RunnerFixture.Scene("Walk"), "--seconds", "2",
+                "--input", Script(folder, json), "--dump", "{dir}/dump.json", "--data-dir", "{dir}/data");
+            Assert.Equal(0, run.ExitCode);
+            return Floats(run.Object("Walker").GetProperty("position"))[0];
+        }
+
+        var byTime = WalkerX("""[{"t":0.5,"axis":"Horizontal","value":1},{"t":1.0,"axis":"Horizontal","value":0}]""");
+        var byFrame = WalkerX($$"""[{"f":{{1 + fps / 2}},"axis":"Horizontal","value":1},{"f":{{1 + fps}},"axis":"Horizontal","value":0}]""");
+
+        Assert.True(byTime > 1f, $"the walker did not walk ({byTime})");
+        Assert.Equal(byTime, byFrame);
+    }
+
     [Fact]
     public void RecordedInputReplaysToTheSameState()
     {

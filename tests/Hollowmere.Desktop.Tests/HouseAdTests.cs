@@ -96,6 +96,22 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
         Assert.Equal(0f, h.Engine.Time.TimeScale);
     }
 
+    // The game asks for a card at every death: a skip says why in the same words as the last time
+    // without making them again.
+    [Fact]
+    public void A_skipped_card_like_the_last_one_is_listed_without_allocating()
+    {
+        using var h = new EngineHarness { FrameTime = 0.05f };
+        var ads = new HouseAdService(h.Engine) { Every = 180, Quiet = 5 };
+        h.Engine.Ads = ads;
+        h.Frames(100);
+
+        var bytes = AllocationMeter.LeastBytes(ads.ShowInterstitial);
+
+        Assert.Equal("skipped: 5 s of play since the start, a card comes every 180 s", ads.Calls[^1].Result);
+        Assert.Equal(0, bytes);
+    }
+
     public enum Before { Play, PlayWhilePaused, ResumeThenWait, ClickThenWait }
 
     // Every call is listed with what came of it; a card comes at most every so many seconds of play (the

@@ -232,14 +232,13 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void ScriptedWindowKeysShowCollidersSaveAScreenshotAndGoFullscreen()
     {
-        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "6" },
-            // Half a second between the events, so that a slow frame on a busy machine (going
-            // fullscreen can take a while) cannot fold a release and the next press into one frame,
-            // and a long tail so the last toggle is seen before the run ends.
+        var (image, run) = RunWindow(new[] { "--scene-file", RunnerFixture.Scene("World"), "--frames", "100" },
+            // Ten frames between the events, not a time: however slow a frame, a release and the next
+            // press never fold into one, and the last toggle is seen before the run ends.
             """
-            [{"t":0,"press":"F3"},{"t":0.5,"release":"F3"},{"t":1.0,"press":"F12"},
-             {"t":1.5,"press":"LeftAlt"},{"t":1.5,"press":"Enter"},{"t":2.0,"release":"Enter"},{"t":2.5,"release":"LeftAlt"},
-             {"t":3.0,"press":"F11"},{"t":3.5,"release":"F11"},{"t":4.0,"press":"F11"}]
+            [{"f":1,"press":"F3"},{"f":10,"release":"F3"},{"f":20,"press":"F12"},
+             {"f":30,"press":"LeftAlt"},{"f":30,"press":"Enter"},{"f":40,"release":"Enter"},{"f":50,"release":"LeftAlt"},
+             {"f":60,"press":"F11"},{"f":70,"release":"F11"},{"f":80,"press":"F11"}]
             """, checkSize: false);
 
         // The wall's box spans x −2..0 and y 2.5..3.5: its top edge, left edge and inside.
@@ -262,11 +261,14 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
     [WindowFact]
     public void LeavingFullscreenGivesBackTheWindowAndEachShotHasTheOutputsSize()
     {
-        // A shot windowed, one fullscreen, one windowed again.
-        var (_, run) = RunWindow(Sized("960x540", "--scene-file", RunnerFixture.Scene("World"), "--seconds", "1.2"),
+        // A shot windowed; after each switch one in the frame right after it and one well after. By frame,
+        // not time: a slow frame can neither fold two events into one nor come between a switch and its shot.
+        var (_, run) = RunWindow(Sized("960x540", "--scene-file", RunnerFixture.Scene("World"), "--frames", "80"),
             """
-            [{"t":0.1,"press":"F12"},{"t":0.15,"release":"F12"},{"t":0.3,"press":"F11"},{"t":0.35,"release":"F11"},{"t":0.5,"press":"F12"},{"t":0.55,"release":"F12"},
-             {"t":0.7,"press":"F11"},{"t":0.75,"release":"F11"},{"t":0.9,"press":"F12"}]
+            [{"f":5,"press":"F12"},{"f":6,"release":"F12"},{"f":10,"press":"F11"},{"f":11,"release":"F11"},
+             {"f":11,"press":"F12"},{"f":12,"release":"F12"},{"f":30,"press":"F12"},{"f":31,"release":"F12"},
+             {"f":40,"press":"F11"},{"f":41,"release":"F11"},{"f":41,"press":"F12"},{"f":42,"release":"F12"},
+             {"f":60,"press":"F12"},{"f":61,"release":"F12"}]
             """);
 
         var log = run.Dump().GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
@@ -282,17 +284,19 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         var shots = Directory.GetFiles(Path.Combine(run.Folder, "data", "screenshots"), "*.png")
             .OrderBy(f => int.Parse(Path.GetFileNameWithoutExtension(f).Split('-')[^1])).Select(PngPixels.Load).ToArray();
         var big = Letterbox.Fit(screen[0], screen[1]);
-        Assert.Equal(new[] { (960, 540), (big.Width, big.Height), (960, 540) }, shots.Select(s => (s.Width, s.Height)).ToArray());
+        Assert.Equal(new[] { (960, 540), (big.Width, big.Height), (big.Width, big.Height), (960, 540), (960, 540) }, shots.Select(s => (s.Width, s.Height)).ToArray());
     }
 
-    // A window small enough that even a busy machine draws it faster than the caps; the count of
-    // frames in two seconds of play shows the rate held to the cap or the display.
+    // A window small enough that even a busy machine draws it faster than the caps. A fixed count of
+    // frames and the time they took, not the frames in a fixed time: a loaded machine makes frames
+    // slower, never more, so the rate below can only be over the cap if the cap did not hold.
     [WindowTheory]
     [InlineData("30")]
     [InlineData(null)]
     public void FramesAreCappedWhenVerticalSyncIsNotHonoured(string? maxFps)
     {
-        var args = new List<string> { "--scene-file", RunnerFixture.Scene("World"), "--seconds", "2", "--window-size", "320x180" };
+        const int Frames = 120;
+        var args = new List<string> { "--scene-file", RunnerFixture.Scene("World"), "--frames", Frames.ToString(), "--window-size", "320x180" };
         if (maxFps != null) args.AddRange(new[] { "--max-fps", maxFps });
         var (_, run) = RunWindow(args.ToArray());
 
@@ -304,10 +308,11 @@ public sealed class WindowTests : IClassFixture<RunnerFixture>
         if (maxFps != null) Assert.Equal(30, cap);
         // Without one the cap comes on only when presenting a frame is seen not to wait for the display;
         // where the GL waits (as Mesa's software GL under Xvfb may) the wait itself holds the rate.
-        // Either way the count of frames below shows the display's rate held.
-        var frames = dump.GetProperty("frame").GetInt32();
+        // Either way the frames' pace shows the display's rate held.
+        Assert.Equal(Frames, dump.GetProperty("frame").GetInt32());
+        var seconds = dump.GetProperty("unscaledTime").GetDouble();
         // Generous: a quarter over, and the few fast frames it takes to see that sync is not honoured.
-        Assert.InRange(frames, 10, (int)(2 * cap * 1.25) + 20);
+        Assert.True(Frames <= seconds * cap * 1.25 + 20, $"{Frames} frames in {seconds:0.###} s: over the cap of {cap} fps");
     }
 
     [WindowTheory]

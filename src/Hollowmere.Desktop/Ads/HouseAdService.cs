@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
@@ -83,7 +84,7 @@ public sealed class HouseAdService : IAdService
     public void ShowInterstitial()
     {
         var skipped = WhySkip();
-        _record.Record("showInterstitial", "", skipped == null ? "shown" : "skipped: " + skipped);
+        _record.Record("showInterstitial", "", skipped ?? "shown");
         if (skipped != null) return;
         Interstitial = Cards[_shown++ % Cards.Length];
         InterstitialSince = Now;
@@ -91,15 +92,52 @@ public sealed class HouseAdService : IAdService
         _setFocus(false);
     }
 
+    /// <summary>What the record says of a skipped card, or null when one is shown.</summary>
     string? WhySkip()
     {
         // One at a time: a request while a card is up is dropped.
-        if (Interstitial != null) return "a card is up";
+        if (Interstitial != null) return "skipped: a card is up";
+        Span<char> text = stackalloc char[192];
+        var at = 0;
         if (Every > 0 && _play - _lastCardAt < Every)
-            return FormattableString.Invariant($"{_play - _lastCardAt:0} s of play since the {(_shown == 0 ? "start" : "last card")}, a card comes every {Every:0} s");
+        {
+            var ok = Put(text, ref at, "skipped: ") && Put(text, ref at, _play - _lastCardAt, "0")
+                && Put(text, ref at, " s of play since the ") && Put(text, ref at, _shown == 0 ? "start" : "last card")
+                && Put(text, ref at, ", a card comes every ") && Put(text, ref at, Every, "0") && Put(text, ref at, " s");
+            return ok ? Kept(text[..at]) : FormattableString.Invariant($"skipped: {_play - _lastCardAt:0} s of play since the {(_shown == 0 ? "start" : "last card")}, a card comes every {Every:0} s");
+        }
         if (Quiet > 0 && Now - _panelClosedAt < Quiet)
-            return FormattableString.Invariant($"a panel closed {Now - _panelClosedAt:0.0} s ago");
+        {
+            var ok = Put(text, ref at, "skipped: a panel closed ") && Put(text, ref at, Now - _panelClosedAt, "0.0") && Put(text, ref at, " s ago");
+            return ok ? Kept(text[..at]) : FormattableString.Invariant($"skipped: a panel closed {Now - _panelClosedAt:0.0} s ago");
+        }
         return null;
+    }
+
+    static bool Put(Span<char> text, ref int at, ReadOnlySpan<char> part)
+    {
+        if (!part.TryCopyTo(text[at..])) return false;
+        at += part.Length;
+        return true;
+    }
+
+    static bool Put(Span<char> text, ref int at, double value, string format)
+    {
+        if (!value.TryFormat(text[at..], out var written, format, CultureInfo.InvariantCulture)) return false;
+        at += written;
+        return true;
+    }
+
+    // The game asks for a card at every death: each wording is made into a string once and kept.
+    readonly Dictionary<string, string> _texts = new();
+
+    string Kept(ReadOnlySpan<char> text)
+    {
+        var lookup = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var kept)) return kept;
+        kept = new string(text);
+        _texts.Add(kept, kept);
+        return kept;
     }
 
     // Counts play once a frame and notes when the game comes back from a pause or the background.

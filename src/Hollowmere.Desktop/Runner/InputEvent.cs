@@ -1,7 +1,10 @@
 namespace Hollowmere.Desktop;
 
-/// <summary>One event of an input script, at <see cref="Time"/> seconds of unscaled time since start.</summary>
-public readonly record struct InputEvent(double Time, InputEventKind Kind, string Name, float Value = 0f, bool Focus = false)
+/// <summary>
+/// One event of an input script, at <see cref="Time"/> seconds of unscaled time since start, or, where
+/// <see cref="AtFrame"/> is set, just before that frame (the first frame is 1).
+/// </summary>
+public readonly record struct InputEvent(double Time, InputEventKind Kind, string Name, float Value = 0f, bool Focus = false, long? AtFrame = null)
 {
     public static InputEvent Press(double t, string button) => new(t, InputEventKind.Press, button);
     public static InputEvent Release(double t, string button) => new(t, InputEventKind.Release, button);

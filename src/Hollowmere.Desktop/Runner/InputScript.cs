@@ -4,7 +4,7 @@ using Hollowmere.Platform;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>Reads and writes input scripts: a JSON array of events ordered by "t".</summary>
+/// <summary>Reads and writes input scripts: a JSON array of events, each at a time "t" or a frame "f".</summary>
 public static class InputScript
 {
     /// <summary>Reads a script file; any problem is a <see cref="UsageException"/> naming the file and event.</summary>
@@ -45,8 +45,9 @@ public static class InputScript
             {
                 list.Add(ParseEvent(e, origin, index++));
             }
-            // OrderBy is stable: events with the same time keep their written order.
-            return list.OrderBy(ev => ev.Time).ToList();
+            // Timed events by time, then events at a frame by frame; OrderBy is stable, so ties keep their written order.
+            return list.Where(ev => ev.AtFrame == null).OrderBy(ev => ev.Time)
+                .Concat(list.Where(ev => ev.AtFrame != null).OrderBy(ev => ev.AtFrame)).ToList();
         }
     }
 
@@ -54,14 +55,25 @@ public static class InputScript
     {
         string Where() => $"{origin}: event {index}";
         if (e.ValueKind != JsonValueKind.Object) throw new UsageException($"{Where()}: expected an object like {{\"t\":0.5,\"press\":\"Jump\"}}");
-        if (!e.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !tEl.TryGetDouble(out var t) || t < 0 || !double.IsFinite(t))
-            throw new UsageException($"{Where()}: needs \"t\", seconds since start (0 or more)");
+        var hasT = e.TryGetProperty("t", out var tEl);
+        var hasF = e.TryGetProperty("f", out var fEl);
+        if (hasT && hasF) throw new UsageException($"{Where()}: give \"t\" or \"f\", not both");
+        double t = 0;
+        long? frame = null;
+        if (hasF)
+        {
+            if (fEl.ValueKind != JsonValueKind.Number || !fEl.TryGetInt64(out var f) || f < 1)
+                throw new UsageException($"{Where()}: \"f\" is a frame number, a whole number from 1 (the first frame)");
+            frame = f;
+        }
+        else if (!hasT || tEl.ValueKind != JsonValueKind.Number || !tEl.TryGetDouble(out t) || t < 0 || !double.IsFinite(t))
+            throw new UsageException($"{Where()}: needs \"t\", seconds since start (0 or more), or \"f\", the frame it comes before");
 
         InputEvent? found = null;
         void One(InputEvent ev)
         {
             if (found != null) throw new UsageException($"{Where()}: give only one of press, release, axis, click, drag, focus");
-            found = ev;
+            found = ev with { AtFrame = frame };
         }
 
         foreach (var p in e.EnumerateObject())
@@ -69,6 +81,7 @@ public static class InputScript
             switch (p.Name)
             {
                 case "t":
+                case "f":
                 case "value":
                     break;
                 case "press":
@@ -94,7 +107,7 @@ public static class InputScript
                     One(InputEvent.FocusChange(t, p.Value.GetBoolean()));
                     break;
                 default:
-                    throw new UsageException($"{Where()}: unknown field \"{ErrorText.Excerpt(p.Name)}\" (expected t with press, release, axis+value, click, drag+value or focus)");
+                    throw new UsageException($"{Where()}: unknown field \"{ErrorText.Excerpt(p.Name)}\" (expected t or f with press, release, axis+value, click, drag+value or focus)");
             }
         }
         return found ?? throw new UsageException($"{Where()}: needs one of press, release, axis, click, drag, focus");
@@ -123,7 +136,8 @@ public static class InputScript
         foreach (var ev in events)
         {
             w.WriteStartObject();
-            w.WriteNumber("t", Math.Round(ev.Time, 6));
+            if (ev.AtFrame is { } frame) w.WriteNumber("f", frame);
+            else w.WriteNumber("t", Math.Round(ev.Time, 6));
             switch (ev.Kind)
             {
                 case InputEventKind.Press: w.WriteString("press", ev.Name); break;

@@ -100,7 +100,7 @@ public sealed class Session
     /// <summary>Runs one frame that took <paramref name="unscaledDeltaTime"/> seconds, after the script's due events.</summary>
     public void Frame(float unscaledDeltaTime)
     {
-        _player?.ApplyDue(Engine.Time.UnscaledTimeAsDouble);
+        _player?.ApplyDue(Engine.Time.UnscaledTimeAsDouble, Engine.Time.FrameCount + 1);
         Engine.Tick(unscaledDeltaTime);
         if (_trace == null) return;
         try

@@ -20,6 +20,9 @@ internal struct BodyPose
     /// <summary>The step under way is carrying it: its velocity holds the carry below.</summary>
     public bool Moving;
 
+    /// <summary>The last step carried it too, so its own velocity is already taken apart from the carry.</summary>
+    public bool Carried;
+
     public Vector2 Position;
     public float Angle;
 

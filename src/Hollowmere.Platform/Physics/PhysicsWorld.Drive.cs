@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
             Teleport(body, new AVector2(pose.Position.X, pose.Position.Y), pose.Angle);
             pose.Pending = false;
             pose.Held = false;
+            pose.Carried = false;
             return;
         }
         pose.Moving = true;
@@ -96,6 +97,11 @@ public sealed partial class PhysicsWorld
             (pose.Position.Y + sin * local.X + cos * local.Y - now.Y) / dt);
         pose.CarryLinear = carry;
         pose.CarryAngular = turn / dt;
+        if (body.BodyType == BodyType.Dynamic && !pose.Carried)
+        {
+            own = StartRiding(own, carry);
+            pose.OwnLinear = own;
+        }
         body.LinearVelocity = own + carry;
         body.AngularVelocity = ownTurn + pose.CarryAngular;
     }
@@ -106,6 +112,7 @@ public sealed partial class PhysicsWorld
         if (!pose.Moving) return;
         pose.Moving = false;
         pose.Pending = false;
+        pose.Carried = true;
         if (body.BodyType == BodyType.Dynamic)
         {
             body.LinearVelocity = OwnAfterCarry(body.LinearVelocity, pose.OwnLinear, pose.CarryLinear);
@@ -116,6 +123,20 @@ public sealed partial class PhysicsWorld
             body.LinearVelocity = pose.OwnLinear;
             body.AngularVelocity = pose.OwnAngular;
         }
+    }
+
+    /// <summary>
+    /// A body that starts riding may already move with what carries it now (it landed on a rising deck,
+    /// which pushed it up): up to the carry, that motion is the carry's, or it would be carried twice
+    /// and leap off the deck it just landed on.
+    /// </summary>
+    static AVector2 StartRiding(AVector2 own, AVector2 carry)
+    {
+        var speed = carry.Length();
+        if (speed <= 0f) return own;
+        var along = carry / speed;
+        var with = own.X * along.X + own.Y * along.Y;
+        return own - along * Math.Clamp(with, 0f, speed);
     }
 
     /// <summary>

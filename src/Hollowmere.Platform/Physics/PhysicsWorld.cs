@@ -56,7 +56,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic.IgnoreCCD = true;
-        WarmSolver();
         _oneWay = new OneWayPlatforms(_world);
         _ = new SeamContacts(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
@@ -70,6 +69,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     // the first time a level has this many bodies or contacts would allocate in play.
     const int WarmBodies = 64;
     const int WarmContacts = 16;
+    bool _solverWarm;
+
+    // Warmed when the first body or collider arrives (a scene load), not with the engine: a menu or
+    // a tool that never simulates anything does not pay for it.
+    void EnsureSolverWarm()
+    {
+        if (_solverWarm) return;
+        _solverWarm = true;
+        WarmSolver();
+    }
 
     /// <summary>
     /// Fills the solver's contact pool and sizes its island and trees with a throwaway step while the
@@ -164,6 +173,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void AddBody(Rigidbody2D rb)
     {
         if (rb.Registered || rb.IsDestroyed) return;
+        EnsureSolverWarm();
         FramePose(rb.Transform.LocalToWorld, out var p, out var angle);
         Body body;
         if (rb.Spare != null)
@@ -198,6 +208,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>A solver body outside the world, for a body to take when it is first enabled.</summary>
     internal Body MakeSpareBody()
     {
+        EnsureSolverWarm();
         var body = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _world.Remove(body);
         return body;
@@ -261,6 +272,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void AddCollider(Collider2D c)
     {
         if (c.Registered || c.IsDestroyed) return;
+        EnsureSolverWarm();
         if (c.Id == 0) c.Id = _nextId++;
         c.Registered = true;
         c.Transform.PhysicsUsers++;
@@ -350,6 +362,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 // The still side of a pair asks for no time of impact; a fast dynamic body asks for it itself.
                 body.IgnoreCCD = true;
                 if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
+                else rb.Pose.Carried = false;
                 continue;
             }
             var v = body.LinearVelocity;
@@ -361,6 +374,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             // Chosen on its own motion: what carries it carries what it stands on too.
             ChooseContinuous(rb, body, v, dt);
             if (rb.Pose.Pending) Carry(body, ref rb.Pose, dt);
+            else rb.Pose.Carried = false;
         }
         for (var i = 0; i < _carriedColliders.Count; i++)
         {

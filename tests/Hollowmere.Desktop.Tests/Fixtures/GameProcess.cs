@@ -3,10 +3,18 @@ using System.Runtime.InteropServices;
 
 namespace Hollowmere.Desktop.Tests;
 
-/// <summary>Runs the built game as its own process (a window needs the process's main thread and its own SDL state).</summary>
+/// <summary>
+/// Runs the built game as its own process (a window needs the process's main thread and its own SDL state).
+/// A windowed run gets an X server of its own unless the caller chose the display: without a window
+/// manager a window opening on a shared server takes the keyboard from another test's window, which
+/// then goes to the background and pauses.
+/// </summary>
 public static class GameProcess
 {
     public const int SigTerm = 15;
+
+    // The test command's screen.
+    const string Screen = "1280x720x24";
 
     public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args) => Run(limit, "null", args);
 
@@ -29,7 +37,64 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on test machines: OpenAL plays into its null backend.
         info.Environment["ALSOFT_DRIVERS"] = audioDrivers;
-        return Process.Start(info)!;
+        var server = OwnDisplayWanted(environment, args) ? StartServer(info) : null;
+        if (server == null) return Process.Start(info)!;
+        try
+        {
+            var game = Process.Start(info)!;
+            var stopped = 0;
+            void Stop()
+            {
+                if (Interlocked.Exchange(ref stopped, 1) == 0) StopServer(server);
+            }
+            game.Exited += (_, _) => Stop();
+            game.EnableRaisingEvents = true;
+            if (game.HasExited) Stop();
+            return game;
+        }
+        catch
+        {
+            StopServer(server);
+            throw;
+        }
+    }
+
+    static bool OwnDisplayWanted(IReadOnlyDictionary<string, string?> environment, string[] args) =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && !environment.ContainsKey("DISPLAY")
+        && !args.Contains("--headless");
+
+    /// <summary>Starts Xvfb on a display number it picks itself (no race with other runs) and points the game at it.</summary>
+    static Process StartServer(ProcessStartInfo game)
+    {
+        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", Screen, "-nolisten", "tcp" }) xvfb.ArgumentList.Add(a);
+        var server = Process.Start(xvfb)!;
+        // Its errors are not read; drained so that it never blocks on a full pipe.
+        server.StandardError.ReadToEndAsync();
+        var display = server.StandardOutput.ReadLine()?.Trim();
+        if (string.IsNullOrEmpty(display))
+        {
+            StopServer(server);
+            throw new InvalidOperationException("Xvfb gave no display number");
+        }
+        game.Environment["DISPLAY"] = ":" + display;
+        game.Environment.Remove("WAYLAND_DISPLAY");
+        return server;
+    }
+
+    static void StopServer(Process server)
+    {
+        try
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        server.Dispose();
     }
 
     public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, IReadOnlyDictionary<string, string?> environment, params string[] args) =>

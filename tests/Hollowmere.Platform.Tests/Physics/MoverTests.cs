@@ -35,6 +35,14 @@ public sealed class MoverTests
         protected internal override void Update() => Transform.Rotate(0f, 0f, DegreesPerSecond * Engine.Time.DeltaTime);
     }
 
+    /// <summary>Whatever lands on its object becomes its child while it touches it, as the game's decks take riders.</summary>
+    public sealed class TakeWhatLands : Component
+    {
+        protected internal override void OnCollisionEnter2D(Collision2D collision) => collision.GameObject.Transform.SetParent(Transform);
+
+        protected internal override void OnCollisionExit2D(Collision2D collision) => collision.GameObject.Transform.SetParent(null);
+    }
+
     static EngineHarness At(int fps) => new() { FrameTime = 1f / fps };
 
     /// <summary>A 6 × 1 deck with no body of its own, moved by script, with a solid floor far below.</summary>
@@ -189,6 +197,57 @@ public sealed class MoverTests
         }
         // Going back, it rides where it stood; thrown by a wall's push it would slide across the deck.
         Assert.True(worst < 0.05f, $"the crate slid {worst} along the deck after it turned");
+    }
+
+    public static TheoryData<int, float> Landings()
+    {
+        var data = new TheoryData<int, float>();
+        foreach (var fps in new[] { 30, 60, 144 })
+        {
+            data.Add(fps, 3f);
+            data.Add(fps, 6f);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_body_landing_on_a_rising_deck_that_takes_it_along_stays_on_the_deck(int fps, float rise)
+    {
+        using var h = At(fps);
+        var (deck, _) = Deck(h, new Vector2(0f, rise));
+        deck.AddComponent<TakeWhatLands>();
+        var crate = Crate(h, new Vector2(0f, 3f));
+        var landed = false;
+        var worst = 0f;
+        for (var i = 0; i < fps; i++)
+        {
+            h.Frame();
+            landed |= crate.Transform.Parent != null;
+            if (landed) worst = MathF.Max(worst, Pos(crate).Y - Pos(deck).Y - 1f);
+        }
+        Assert.True(landed, "the crate never landed");
+        // Pushed up by the deck and then carried by it as well, it would leap off at the deck's speed.
+        Assert.True(worst < 0.03f, $"the crate rose {worst} off the deck after landing");
+        Assert.Same(deck.Transform, crate.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void Riding_steps_allocate_nothing(int fps)
+    {
+        using var h = At(fps);
+        // A deck with no body of its own and a kinematic one, each with a child rider and one on top.
+        var (deck, slide) = Deck(h, new Vector2(0f, 2f));
+        Crate(h, new Vector2(-1f, 1f), deck);
+        Crate(h, new Vector2(1f, 1f));
+        var (lift, rise) = Deck(h, new Vector2(0f, 2f), new Vector2(20f, 0f));
+        Body(lift, RigidbodyType2D.Kinematic);
+        Crate(h, new Vector2(20f, 1f), lift);
+        h.Seconds(1f);
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => h.Frames(fps / 2)));
+        Assert.True(slide.Steps > 50 && rise.Steps > 50);
     }
 
     public static TheoryData<string, float> Seams()
