@@ -247,14 +247,15 @@ public sealed class HouseAdTests : IClassFixture<RunnerFixture>
     public void The_window_draws_the_banner_strip_at_the_top_and_the_card_over_the_whole_frame()
     {
         // The scene's two hidden buttons ask for the banner and for an interstitial, as the game's own calls do.
-        var banner = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--input", Script("""[{"t":0.1,"click":"BannerButton"}]"""));
+        // By frame: a slow first frame on a busy machine cannot end the run before the click.
+        var banner = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--frames", "60", "--input", Script("""[{"f":6,"click":"BannerButton"}]"""));
         var strip = AdDrawer.BannerArea(banner.Width, banner.Height);
         Assert.Equal(0x5F8C8Cu, Rgb(banner[strip.Center.X, strip.Y]));          // its lit top edge
         Assert.Equal(0x0B1215u, Rgb(banner[strip.Center.X, strip.Bottom - 1])); // its dark underside
         Assert.Equal(0x102030u, Rgb(banner[strip.Center.X, strip.Bottom + 4])); // the scene below it
 
         // A card at every call here: the pacing is tested on its own.
-        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--seconds", "1", "--ads-every", "0", "--input", Script("""[{"t":0.1,"click":"CardButton"}]"""));
+        var card = Shot("--scene-file", RunnerFixture.Scene("Ads"), "--frames", "60", "--ads-every", "0", "--input", Script("""[{"f":6,"click":"CardButton"}]"""));
         var (area, close, _) = AdDrawer.Layout(card.Width, card.Height);
         var scale = area.Width / 160;
         Assert.Equal(0x5F8C8Cu, Rgb(card[area.X + scale, area.Center.Y]));     // the card's bevel
