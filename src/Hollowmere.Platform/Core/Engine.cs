@@ -456,6 +456,20 @@ public sealed class Engine
         Settings.PrepareForPlay();
         Scenes.PrepareBuildList();
         NamedMethods.Prepare(Objects);
+        PrewarmSleepers();
+    }
+
+    // An object the scene holds back until play turns it on (a cutscene's actor, a late platform)
+    // gets what a pooled copy gets, so coming to life builds no solver body or particle buffer.
+    void PrewarmSleepers()
+    {
+        var objects = Objects;
+        for (var k = 0; k < objects.Count; k++)
+        {
+            if (objects[k] is not { ActiveInHierarchy: false, IsDestroyed: false } go) continue;
+            var comps = go.ComponentList;
+            for (var i = 0; i < comps.Count; i++) comps[i].Prewarm();
+        }
     }
 
     // ---- application -----------------------------------------------------------------------
