@@ -105,6 +105,15 @@ public sealed class Animator : Component
 
     internal override void Reused() => _reusedIntact = true;
 
+    // Held back at load (a sleeping actor, a pooled copy): its clips are bound then, so coming to
+    // life in play binds nothing. Awake finds them bound.
+    internal override void Prewarm()
+    {
+        if (_controller == null) return;
+        var states = _controller.States;
+        for (var i = 0; i < states.Count; i++) Binding(states[i]);
+    }
+
     protected internal override void OnEnable() => Engine.Animation.Register(this);
     protected internal override void OnDisable() => Engine.Animation.Unregister(this);
 
