@@ -51,6 +51,11 @@ if (args.Length >= 1 && args[0] == "timers")
     AetherTimerProbe.Run(args);
     return;
 }
+if (args.Length >= 1 && args[0] == "castcache")
+{
+    CastCacheProbe.Run();
+    return;
+}
 if (args.Length >= 1 && args[0] == "physics")
 {
     PhysicsStepProbe.Run();
