@@ -33,6 +33,9 @@ public abstract class Collider2D : Component
     /// <summary>Friction with solid contacts.</summary>
     public float Friction { get; set; } = 0.4f;
 
+    /// <summary>No friction where something touches it on its side (a wall), so it slides down walls.</summary>
+    public bool SlidesOnWalls { get; set; }
+
     /// <summary>Restitution of solid contacts.</summary>
     public float Bounciness { get; set; }
 

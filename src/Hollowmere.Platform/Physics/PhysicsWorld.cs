@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _sharedStatic.IgnoreCCD = true;
         _oneWay = new OneWayPlatforms(_world);
         _ = new SeamContacts(_world);
+        _ = new WallContacts(_world);
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);

@@ -72,6 +72,7 @@ sealed class CharacterFixture : IDisposable
         body.Constraints = RigidbodyConstraints2D.FreezeRotation;
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(1.4f, 2.9f);
+        box.SlidesOnWalls = true;
         go.AddComponent<Animator>();
         if (withSource) go.AddComponent<AudioSource>();
         var feet = Engine.CreateObject("Feet", go.Transform);
