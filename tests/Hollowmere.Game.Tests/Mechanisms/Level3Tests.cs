@@ -173,6 +173,24 @@ public class Level3Tests
         Assert.DoesNotContain(p.Engine.Objects, o => o.Name is "Shuttle" or "Crusher" or "SteamEngine");
     }
 
+    // Off the ferry's far end after it has turned back, into the gap before the chasm's far wall (x 186):
+    // holding right, the hero falls down the wall into the chasm instead of hanging on it.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_hero_holding_toward_the_chasm_s_far_wall_falls_down_it(int fps)
+    {
+        using var p = new LevelPlay("Level3");
+        p.H.FrameTime = 1f / fps;
+        var ferry = p.H.Object("Ferry").Transform;
+        Assert.True(p.H.Until(() => ferry.Position.X > 182.9f, 10f));
+        Assert.True(p.H.Until(() => ferry.Position.X < 181.5f, 5f));
+        p.Put(185.2f, -0.5f);
+        p.Steer(1f);
+        Assert.True(p.H.Until(() => !p.Character.ActiveSelf, 1.5f), $"still at {p.Character.Transform.Position}");
+    }
+
     /// <summary>Takes the view off the character and puts it at a fixed place.</summary>
     static VirtualCamera HoldView(LevelPlay p, float x, float y)
     {
