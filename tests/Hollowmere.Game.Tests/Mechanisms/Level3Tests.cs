@@ -191,6 +191,36 @@ public class Level3Tests
         Assert.True(p.H.Until(() => !p.Character.ActiveSelf, 1.5f), $"still at {p.Character.Transform.Position}");
     }
 
+    // Dropped into the chasm just behind the ferry's deck and holding toward it as it moves away: the hero
+    // falls to the chasm's bottom instead of being taken along, held to the deck's end.
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(60, true)]
+    [InlineData(144, true)]
+    [InlineData(30, false)]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    public void A_hero_in_the_chasm_holding_toward_the_ferry_s_end_is_not_carried_by_it(int fps, bool ferryGoingRight)
+    {
+        using var p = new LevelPlay("Level3");
+        p.H.FrameTime = 1f / fps;
+        var ferry = p.H.Object("Ferry").Transform;
+        if (ferryGoingRight)
+        {
+            Assert.True(p.H.Until(() => ferry.Position.X < 175.1f, 10f));
+            Assert.True(p.H.Until(() => ferry.Position.X > 178f, 5f));
+        }
+        else
+        {
+            Assert.True(p.H.Until(() => ferry.Position.X > 182.9f, 10f));
+            Assert.True(p.H.Until(() => ferry.Position.X < 180f, 5f));
+        }
+        var toward = ferryGoingRight ? 1f : -1f;
+        p.Put(ferry.Position.X - toward * 4.2f, 0.5f);
+        p.Steer(toward);
+        Assert.True(p.H.Until(() => !p.Character.ActiveSelf, 2f), $"still at {p.Character.Transform.Position}, ferry at {ferry.Position.X}");
+    }
+
     /// <summary>Takes the view off the character and puts it at a fixed place.</summary>
     static VirtualCamera HoldView(LevelPlay p, float x, float y)
     {
