@@ -93,36 +93,25 @@ public class MainCharacter : Component
     /// </summary>
     void settleGravity()
     {
+        var fall = falling();
         if (!Enter)
         {
             jumpShortSpeed = 10f;
             jumpSpeed = 37f;
-            if (rb.Velocity.Y < -0.1f && !isGround)
-            {
-                rb.GravityScale = fallmultipier;
-                // Falling arms the landing sound; the next one-way platform plays it.
-                landtrue = true;
-            }
-            else
-            {
-                rb.GravityScale = 8f;
-            }
+            rb.GravityScale = fall ? fallmultipier : 8f;
         }
         else
         {
             jumpShortSpeed = -33f;
             jumpSpeed = -33f;
-            if (rb.Velocity.Y > 0.1f)
-            {
-                rb.GravityScale = -fallmultipier;
-                landtrue = true;
-            }
-            else
-            {
-                rb.GravityScale = -8f;
-            }
+            rb.GravityScale = fall ? -fallmultipier : -8f;
         }
+        // Falling arms the landing sound; the next one-way platform plays it.
+        if (fall) landtrue = true;
     }
+
+    // Moving the way gravity pulls (upside down, up); upright, only off the ground.
+    bool falling() => Enter ? rb.Velocity.Y > 0.1f : rb.Velocity.Y < -0.1f && !isGround;
 
     void freeze()
     {
@@ -196,9 +185,9 @@ public class MainCharacter : Component
         }
 
         // Falling as the last step left it; the gravity it falls with is the step's (settleGravity).
-        var falling = Enter ? rb.Velocity.Y > 0.1f : rb.Velocity.Y < -0.1f && !isGround;
-        anim.SetBool("Fall", falling);
-        if (falling) anim.SetBool("Jump", false);
+        var fall = falling();
+        anim.SetBool("Fall", fall);
+        if (fall) anim.SetBool("Jump", false);
 
         if (moveH > 0f) Transform.EulerAngles = Vector3.Zero;
         else if (moveH < 0f) Transform.EulerAngles = new Vector3(0f, 180f, 0f);

@@ -34,7 +34,9 @@ public class CameraLookDown : Component
         Inside = false;
         foreach (var stretch in stretches)
         {
-            if (x >= stretch.X && x <= stretch.Y) Inside = true;
+            if (x < stretch.X || x > stretch.Y) continue;
+            Inside = true;
+            break;
         }
         var want = Inside ? offset : _own;
         // An exponential glide in game time: the same place at every frame rate, standing still while paused.
