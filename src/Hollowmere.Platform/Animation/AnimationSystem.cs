@@ -24,15 +24,17 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Register(Animator a)
     {
-        if (!_animators.Contains(a)) _animators.Add(a);
+        if (a.AnimatorIndex >= 0) return;
+        a.AnimatorIndex = _animators.Count;
+        _animators.Add(a);
     }
 
     internal void Unregister(Animator a)
     {
-        var i = _animators.IndexOf(a);
-        if (i < 0) return;
+        if (a.AnimatorIndex < 0) return;
         // Leave a hole while a pass may be running; the list is packed after it.
-        _animators[i] = null;
+        _animators[a.AnimatorIndex] = null;
+        a.AnimatorIndex = -1;
         _holes = true;
     }
 
@@ -48,7 +50,7 @@ public sealed class AnimationSystem : EngineSystem
         }
         if (_holes)
         {
-            _animators.RemoveAll(static a => a == null);
+            ListHoles.Close(_animators, static (a, i) => a.AnimatorIndex = i);
             _holes = false;
         }
     }

@@ -25,6 +25,8 @@ public sealed class Animator : Component
     int _stateVersion;
     // Set while a pooled copy is made new: every binding of its last life still fits its objects.
     bool _reusedIntact;
+    // Its place in the animation system's list, -1 while not registered.
+    internal int AnimatorIndex = -1;
 
     /// <summary>The animator asset; setting it starts its default state with default parameters.</summary>
     public AnimatorController? Controller

@@ -18,15 +18,10 @@ sealed class OneWayPlatforms
 
     float _dt;
 
-    public OneWayPlatforms(World world)
-    {
-        world.ContactManager.PreSolve += PreSolve;
-    }
-
     /// <summary>The length of the step about to run; the rule looks one step back.</summary>
     public void BeginStep(float dt) => _dt = dt;
 
-    void PreSolve(Contact contact, ref Manifold oldManifold)
+    public void PreSolve(Contact contact, ref Manifold oldManifold)
     {
         if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
         var aOneWay = a.GameObject.Tag == Tag;

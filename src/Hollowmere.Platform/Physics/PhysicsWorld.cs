@@ -49,6 +49,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     readonly Body _sharedStatic;
     long _debugStep = -1;
 
+    // The contact rules, in this order: one-way platforms, seams, wall friction.
+    void PreSolve(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        _oneWay.PreSolve(contact, ref oldManifold);
+        SeamContacts.PreSolve(contact, ref oldManifold);
+        WallContacts.PreSolve(contact, ref oldManifold);
+    }
+
     public PhysicsWorld(Engine engine) : base(engine)
     {
         _world = new World(_broadPhase) { Gravity = AVector2.Zero };
@@ -56,9 +64,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         _contactSearch = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _sharedStatic.IgnoreCCD = true;
-        _oneWay = new OneWayPlatforms(_world);
-        _ = new SeamContacts(_world);
-        _ = new WallContacts(_world);
+        _oneWay = new OneWayPlatforms();
+        _world.ContactManager.PreSolve += PreSolve;
         for (var i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
         _triggers = new ContactSet(engine, true);
         _collisions = new ContactSet(engine, false);

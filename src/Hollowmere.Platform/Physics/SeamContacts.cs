@@ -11,14 +11,9 @@ namespace Hollowmere.Platform;
 /// nothing: a body sliding over the seam between two flush surfaces (a platform level with the
 /// ground, two tiles) crosses it instead of stopping at the corner of the next one.
 /// </summary>
-sealed class SeamContacts
+static class SeamContacts
 {
-    public SeamContacts(World world)
-    {
-        world.ContactManager.PreSolve += PreSolve;
-    }
-
-    static void PreSolve(Contact contact, ref Manifold oldManifold)
+    public static void PreSolve(Contact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;

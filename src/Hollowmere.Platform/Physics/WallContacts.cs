@@ -8,14 +8,9 @@ namespace Hollowmere.Platform;
 /// character that pushes its own speed into a wall each step would otherwise hang on it by that
 /// push. What it stands on (a floor, a deck, a slope up to 45°) keeps its friction.
 /// </summary>
-sealed class WallContacts
+static class WallContacts
 {
-    public WallContacts(nkast.Aether.Physics2D.Dynamics.World world)
-    {
-        world.ContactManager.PreSolve += PreSolve;
-    }
-
-    static void PreSolve(Contact contact, ref Manifold oldManifold)
+    public static void PreSolve(Contact contact, ref Manifold oldManifold)
     {
         if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
         if (!a.SlidesOnWalls && !b.SlidesOnWalls) return;
