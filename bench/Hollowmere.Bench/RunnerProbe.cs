@@ -60,6 +60,17 @@ public static partial class RunnerProbe
         public double SteadyWallSeconds { get; init; }
     }
 
+    /// <summary>Starts the process with both streams read and dropped, so a chatty child never blocks on a full pipe.</summary>
+    static Process StartDrained(ProcessStartInfo psi)
+    {
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     /// <summary>Runs the executable to its end, reading its resident memory and CPU time from /proc as it goes.</summary>
     static RunResult RunExe(string exe, string dir, IEnumerable<string> args, double sampleEvery = 0.05, Dictionary<string, string>? env = null, double steadyFrom = double.PositiveInfinity)
     {
@@ -73,11 +84,7 @@ public static partial class RunnerProbe
         psi.ArgumentList.Add(dump);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = StartDrained(psi);
         long peak = 0, last = 0;
         double cpu = 0, steadyCpu = double.NaN, steadyWall = double.NaN;
         var samples = new List<(double, long)>();
