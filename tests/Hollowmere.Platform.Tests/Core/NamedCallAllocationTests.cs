@@ -3,6 +3,9 @@ using Hollowmere.Platform.Testing;
 
 namespace Hollowmere.Platform.Tests.Core;
 
+// Measures a first use, which happens once per process: run alone, since other tests' threads fill
+// the runtime's shared cast cache and its growth lands on whichever thread meets it full.
+[Collection("first use")]
 public sealed class NamedCallAllocationTests
 {
     public sealed class Ticker : Component
@@ -93,4 +96,9 @@ public sealed class NamedCallAllocationTests
         Assert.True(ticker.Ticks > 30);
         Assert.Equal(0, allocated);
     }
+}
+
+[CollectionDefinition("first use", DisableParallelization = true)]
+public sealed class FirstUseCollection
+{
 }
